@@ -1,0 +1,1 @@
+namespace GutCheck.Benchmarks; public static class Program { public static void Main(string[] args) { } }

@@ -1,0 +1,54 @@
+namespace GutCheck.Engine;
+
+/// <summary>
+/// The diagnostic log. Lines go to an optional file (the data folder's log) and are kept in
+/// memory so tests can read them. Lines are never shown to the player.
+/// </summary>
+public sealed class Log : IDisposable
+{
+    /// <summary>How many recent lines stay in memory.</summary>
+    public const int KeptLines = 4096;
+
+    readonly Queue<string> lines = new();
+    TextWriter? file;
+
+    /// <summary>Also echo every line to this writer (the desktop's --verbose sends stderr).</summary>
+    public TextWriter? Echo { get; set; }
+
+    public IReadOnlyCollection<string> Lines => lines;
+
+    /// <summary>Writes lines to <paramref name="path"/> from now on, appending.</summary>
+    public void OpenFile(string path)
+    {
+        file?.Dispose();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        file = new StreamWriter(path, append: true) { AutoFlush = true };
+    }
+
+    public void Info(string line) => Write(line);
+
+    public void Warning(string line) => Write("Warning: " + line);
+
+    public void Error(string line) => Write("Error: " + line);
+
+    public bool Contains(string text)
+    {
+        foreach (var line in lines)
+            if (line.Contains(text, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    void Write(string line)
+    {
+        if (lines.Count == KeptLines) lines.Dequeue();
+        lines.Enqueue(line);
+        file?.WriteLine(line);
+        Echo?.WriteLine(line);
+    }
+
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+    }
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace GutCheck.Engine;
+
+/// <summary>An axis-aligned box volume. Its world box follows the object's position and world scale.</summary>
+public sealed class BoxVolume : Behaviour
+{
+    public Vector3 center;
+    public Vector3 size = Vector3.One;
+    public bool isTrigger;
+
+    protected internal override void OnEnable() => Runtime.Physics.Add(this);
+
+    protected internal override void OnDisable() => Runtime.Physics.Remove(this);
+}

@@ -1,0 +1,99 @@
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace GutCheck.Engine;
+
+/// <summary>
+/// Delayed calls: a behaviour's own parameterless method, called by name after some seconds of scaled time.
+/// They are independent of routines and of the object's active state; destroying the behaviour cancels them.
+/// Like routines, a call never runs in the frame it was scheduled in.
+/// </summary>
+internal sealed class DelayedCallScheduler(Runtime runtime)
+{
+    struct DelayedCall
+    {
+        public Behaviour Owner;
+        public Action<Behaviour> Method;
+        public string MethodName;
+        public double DueAt;
+        public int ScheduledFrame;
+        public bool Cancelled;
+    }
+
+    static readonly Dictionary<(Type, string), Action<Behaviour>> methods = [];
+
+    readonly List<DelayedCall> calls = [];
+
+    public void Schedule(Behaviour owner, string methodName, float seconds)
+    {
+        if (owner.IsDestroyed) throw new EngineUsageException($"{owner} is destroyed and cannot schedule {methodName}");
+        calls.Add(new DelayedCall
+        {
+            Owner = owner,
+            Method = Resolve(owner.GetType(), methodName),
+            MethodName = methodName,
+            DueAt = runtime.Time.ExactTime + seconds,
+            ScheduledFrame = runtime.Time.FrameCount,
+        });
+    }
+
+    public bool HasPending(Behaviour owner)
+    {
+        foreach (var call in calls)
+            if (call.Owner == owner && !call.Cancelled) return true;
+        return false;
+    }
+
+    public void CancelAll(Behaviour owner)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(calls);
+        for (int i = 0; i < span.Length; i++)
+            if (span[i].Owner == owner) span[i].Cancelled = true;
+    }
+
+    /// <summary>Runs the calls that are due, in the order they were scheduled.</summary>
+    public void RunDue()
+    {
+        int count = calls.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var call = calls[i];
+            if (call.Cancelled || call.ScheduledFrame >= runtime.Time.FrameCount
+                || runtime.Time.ExactTime < call.DueAt - RoutineScheduler.TimeTolerance) continue;
+            MarkDone(i);
+            runtime.Lifecycle.Call(call.Owner, call.Method, call.MethodName);
+        }
+        calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    void MarkDone(int index)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(calls);
+        span[index].Cancelled = true;
+    }
+
+    static Action<Behaviour> Resolve(Type type, string name)
+    {
+        lock (methods)
+        {
+            if (methods.TryGetValue((type, name), out var cached)) return cached;
+            var method = FindMethod(type, name)
+                ?? throw new EngineUsageException($"{type.Name} has no parameterless method '{name}' to call later");
+            var b = Expression.Parameter(typeof(Behaviour), "b");
+            var call = Expression.Lambda<Action<Behaviour>>(Expression.Call(Expression.Convert(b, type), method), b).Compile();
+            methods[(type, name)] = call;
+            return call;
+        }
+    }
+
+    static MethodInfo? FindMethod(Type type, string name)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            var method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                Type.EmptyTypes);
+            if (method is not null) return method;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace GutCheck.Engine;
+
+/// <summary>
+/// One running game: its time, input, physics, scenes, log and random source. Behaviours reach all of it
+/// through <see cref="Behaviour.Runtime"/>, so several runtimes (test hosts) can live side by side.
+/// <para>One frame, <see cref="Step"/>, in this order:</para>
+/// <list type="number">
+/// <item>advance time; poll input;</item>
+/// <item>Start of every behaviour that came to life since the last frame;</item>
+/// <item>physics step, only when the scaled delta is above 0: bodies move, then trigger reports;</item>
+/// <item>Update;</item>
+/// <item>routines and delayed calls that are due resume;</item>
+/// <item>LateUpdate;</item>
+/// <item>end of frame: queued destructions, then a requested scene load.</item>
+/// </list>
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    public Runtime(int seed = 0)
+    {
+        Time = new GameTime();
+        Log = new Log();
+        Random = new GameRandom(seed);
+        Input = new InputSystem();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCallScheduler(this);
+        Physics = new PhysicsWorld(this);
+        Scenes = new SceneManager(this);
+    }
+
+    public GameTime Time { get; }
+
+    public Log Log { get; }
+
+    public GameRandom Random { get; }
+
+    public InputSystem Input { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>Rethrow exceptions from hooks and routines instead of logging them (test hosts want this).</summary>
+    public bool RethrowErrors { get; set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    internal DelayedCallScheduler DelayedCalls { get; }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds (clamped to <see cref="GameTime.MaxDeltaTime"/>).</summary>
+    public void Step(float unscaledDelta)
+    {
+        Time.Advance(unscaledDelta);
+        Input.Poll(Time.UnscaledDeltaTime);
+        Lifecycle.RunPendingStarts();
+        if (Time.DeltaTime > 0) Physics.Step(Time.DeltaTime);
+        Lifecycle.RunUpdates();
+        Routines.ResumeDue();
+        DelayedCalls.RunDue();
+        Lifecycle.RunLateUpdates();
+        Lifecycle.ApplyDestructions();
+        Scenes.ApplyRequestedLoad();
+    }
+
+    /// <summary>Creates a live, active root object in the active scene.</summary>
+    public SceneObject CreateObject(string name) => Scenes.CreateObject(name);
+
+    /// <summary>
+    /// Clones <paramref name="template"/> (a live object or a detached template) as a new root of the active
+    /// scene, at the template's own position and rotation. See <see cref="Cloner"/> for what is copied.
+    /// The clone's Awake and OnEnable run before this returns.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject template) =>
+        Instantiate(template, template.Transform.Position, template.Transform.Rotation, null);
+
+    /// <summary>Clones <paramref name="template"/> at a world position and rotation, optionally under <paramref name="parent"/>.</summary>
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        if (template.IsDestroyed) throw new EngineUsageException($"cannot clone destroyed '{template.Name}'");
+        var clone = Cloner.Clone(template);
+        var scene = parent?.SceneObject.Scene ?? Scenes.ActiveScene;
+        if (parent is not null)
+        {
+            if (parent.SceneObject.Scene is null) throw new EngineUsageException($"cannot clone under detached '{parent.SceneObject.Name}'");
+            clone.SetSceneRecursive(scene);
+            parent.AppendChildUnchecked(clone.Transform);
+        }
+        else
+        {
+            clone.SetSceneRecursive(scene);
+            scene.AddRoot(clone);
+        }
+        clone.Transform.Position = position;
+        clone.Transform.Rotation = rotation;
+        clone.RefreshActiveInHierarchy();
+        return clone;
+    }
+
+    /// <summary>Destroys an object and its children at the end of the frame; the rest of the frame still sees them.</summary>
+    public void Destroy(SceneObject obj) => Lifecycle.QueueDestroy(obj);
+
+    /// <summary>Destroys one behaviour at the end of the frame; its object stays.</summary>
+    public void Destroy(Behaviour behaviour) => Lifecycle.QueueDestroy(behaviour);
+
+    /// <summary>The application lost (true) or regained (false) the foreground; every live behaviour hears it.</summary>
+    public void NotifyApplicationPause(bool pausing)
+    {
+        foreach (var b in LiveBehaviours(HookSet.ApplicationEvents))
+            Lifecycle.Call(b, pausing ? static x => x.OnApplicationPause(true) : static x => x.OnApplicationPause(false),
+                nameof(Behaviour.OnApplicationPause));
+    }
+
+    /// <summary>The application is quitting; every live behaviour hears it.</summary>
+    public void NotifyApplicationQuit()
+    {
+        foreach (var b in LiveBehaviours(HookSet.ApplicationEvents))
+            Lifecycle.Call(b, static x => x.OnApplicationQuit(), nameof(Behaviour.OnApplicationQuit));
+    }
+
+    internal void NotifySceneLoaded(string name)
+    {
+        foreach (var b in LiveBehaviours(HookSet.SceneLoaded))
+            Lifecycle.Call(b, x => x.OnSceneLoaded(name), nameof(Behaviour.OnSceneLoaded));
+    }
+
+    /// <summary>Awake, not destroyed behaviours on active objects that define one of <paramref name="hooks"/>; a snapshot.</summary>
+    List<Behaviour> LiveBehaviours(HookSet hooks)
+    {
+        var found = new List<Behaviour>();
+        foreach (var obj in Scenes.AllObjects(includeInactive: false))
+            foreach (var b in obj.Behaviours)
+                if ((b.Hooks & hooks) != 0 && b.Awoken && !b.IsDestroyed) found.Add(b);
+        return found;
+    }
+
+    public void Dispose() => Log.Dispose();
+}

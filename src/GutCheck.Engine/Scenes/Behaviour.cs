@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace GutCheck.Engine;
+
+/// <summary>
+/// A unit of logic attached to a scene object. Public fields are its settings: level data fills them by
+/// name, and cloning copies them. Private fields are state and start fresh in a clone.
+/// <para>Hooks, in the order the engine calls them:</para>
+/// <list type="number">
+/// <item><see cref="Awake"/>: once, when the behaviour first exists on an object that is active in
+/// hierarchy, even while the behaviour itself is disabled. A behaviour added at run time to an active
+/// object, or cloned active, is awake before the add or clone returns.</item>
+/// <item><see cref="OnEnable"/>: right after Awake when enabled, and on every later enable or activation.</item>
+/// <item><see cref="Start"/>: once, at the start of the next frame's update (before its first
+/// <see cref="Update"/>), only while enabled. For a loaded scene every Awake and OnEnable of the scene has
+/// run before the first Start.</item>
+/// <item><see cref="Update"/> every frame, then <see cref="LateUpdate"/> after all Updates and resumed routines.</item>
+/// <item><see cref="OnDisable"/>: on disable, on deactivation of the object or a parent, and before destruction.</item>
+/// <item><see cref="OnDestroy"/>: when the behaviour or its object is destroyed, at the end of the frame,
+/// if it was ever awake.</item>
+/// </list>
+/// <para>Trigger hooks reach every behaviour of an active object, enabled or not; test
+/// <see cref="enabled"/> where it matters. Routines stop on destruction and deactivation, not on disable.
+/// Delayed calls stop only on destruction.</para>
+/// </summary>
+public abstract class Behaviour
+{
+    SceneObject? sceneObject;
+    bool enabledFlag = true;
+
+    internal bool Awoken;
+    internal bool Started;
+    /// <summary>OnEnable ran and OnDisable has not yet: the behaviour takes part in the frame.</summary>
+    internal bool Live;
+    internal bool StartQueued;
+    internal int RunningRoutines;
+    internal HookSet Hooks;
+
+    public SceneObject SceneObject => sceneObject ?? throw new EngineUsageException($"{GetType().Name} is not attached to an object");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public Runtime Runtime => SceneObject.Runtime;
+
+    public GameTime Time => Runtime.Time;
+
+    public InputSystem Input => Runtime.Input;
+
+    public Log Log => Runtime.Log;
+
+    public GameRandom Random => Runtime.Random;
+
+    public string Name => SceneObject.Name;
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Enabled and on an object that is active in hierarchy.</summary>
+    public bool IsActiveAndEnabled => Live;
+
+    /// <summary>The behaviour's own switch. Changing it on an active object runs OnEnable or OnDisable at once.</summary>
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value) return;
+            enabledFlag = value;
+            if (sceneObject is { ActiveInHierarchy: true } && !IsDestroyed)
+            {
+                if (value) Runtime.Lifecycle.Enable(this);
+                else Runtime.Lifecycle.Disable(this);
+            }
+        }
+    }
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Another volume started overlapping one of this object's volumes (at least one is a trigger).</summary>
+    protected internal virtual void OnTriggerEnter(BoxVolume other) { }
+    protected internal virtual void OnTriggerStay(BoxVolume other) { }
+    protected internal virtual void OnTriggerExit(BoxVolume other) { }
+
+    /// <summary>The application lost (true) or regained (false) the foreground.</summary>
+    protected internal virtual void OnApplicationPause(bool pausing) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>A scene finished loading: after its Awake and OnEnable hooks, before its Starts.</summary>
+    protected internal virtual void OnSceneLoaded(string sceneName) { }
+
+    /// <summary>Starts a routine owned by this behaviour; its first step runs before this returns.</summary>
+    public TimedRoutine StartRoutine(IEnumerator<Wait> steps) => Runtime.Routines.Start(this, steps);
+
+    public void StopRoutine(TimedRoutine? routine)
+    {
+        if (routine is not null) Runtime.Routines.Stop(routine);
+    }
+
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+
+    /// <summary>
+    /// Calls this behaviour's parameterless method <paramref name="methodName"/> after
+    /// <paramref name="seconds"/> of scaled time. Use <c>nameof</c>. Independent of routines: only
+    /// destroying the behaviour cancels it.
+    /// </summary>
+    public void CallLater(string methodName, float seconds) => Runtime.DelayedCalls.Schedule(this, methodName, seconds);
+
+    public bool HasPendingCalls => Runtime.DelayedCalls.HasPending(this);
+
+    public void CancelPendingCalls() => Runtime.DelayedCalls.CancelAll(this);
+
+    /// <summary>Clones <paramref name="template"/> (see <see cref="Runtime.Instantiate(SceneObject)"/>).</summary>
+    public SceneObject Instantiate(SceneObject template) => Runtime.Instantiate(template);
+
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Runtime.Instantiate(template, position, rotation, parent);
+
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is not null) Runtime.Destroy(obj);
+    }
+
+    public void Destroy(Behaviour? behaviour)
+    {
+        if (behaviour is not null) Runtime.Destroy(behaviour);
+    }
+
+    public T? GetBehaviour<T>() where T : class => SceneObject.GetBehaviour<T>();
+
+    public override string ToString() => sceneObject is null ? GetType().Name : $"{sceneObject.Name} ({GetType().Name})";
+
+    internal static Behaviour Create(Type type)
+    {
+        if (!typeof(Behaviour).IsAssignableFrom(type) || type.IsAbstract)
+            throw new EngineUsageException($"{type.Name} is not a concrete behaviour");
+        var behaviour = (Behaviour)(Activator.CreateInstance(type)
+            ?? throw new EngineUsageException($"{type.Name} has no parameterless constructor"));
+        behaviour.Hooks = HookSets.Of(type);
+        return behaviour;
+    }
+
+    internal void Bind(SceneObject owner)
+    {
+        if (sceneObject is not null) throw new EngineUsageException($"{GetType().Name} is already attached to '{sceneObject.Name}'");
+        sceneObject = owner;
+    }
+
+    internal void SetEnabledSilently(bool value) => enabledFlag = value;
+}

@@ -1,0 +1,46 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace GutCheck.Engine;
+
+/// <summary>Which hooks a behaviour type overrides, so the frame loop only calls those.</summary>
+[Flags]
+internal enum HookSet
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    Trigger = 4,
+    ApplicationEvents = 8,
+    SceneLoaded = 16,
+}
+
+internal static class HookSets
+{
+    static readonly ConcurrentDictionary<Type, HookSet> cache = new();
+
+    public static HookSet Of(Type type) => cache.GetOrAdd(type, Compute);
+
+    static HookSet Compute(Type type)
+    {
+        var set = HookSet.None;
+        if (Overrides(type, nameof(Behaviour.Update))) set |= HookSet.Update;
+        if (Overrides(type, nameof(Behaviour.LateUpdate))) set |= HookSet.LateUpdate;
+        if (Overrides(type, nameof(Behaviour.OnTriggerEnter)) || Overrides(type, nameof(Behaviour.OnTriggerStay))
+            || Overrides(type, nameof(Behaviour.OnTriggerExit))) set |= HookSet.Trigger;
+        if (Overrides(type, nameof(Behaviour.OnApplicationPause)) || Overrides(type, nameof(Behaviour.OnApplicationQuit)))
+            set |= HookSet.ApplicationEvents;
+        if (Overrides(type, nameof(Behaviour.OnSceneLoaded))) set |= HookSet.SceneLoaded;
+        return set;
+    }
+
+    static bool Overrides(Type type, string hook)
+    {
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var method = t.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+        }
+        return false;
+    }
+}
