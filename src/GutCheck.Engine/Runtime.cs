@@ -125,7 +125,7 @@ public sealed class Runtime : IDisposable
     internal void NotifySceneLoaded(string name)
     {
         foreach (var b in LiveBehaviours(HookSet.SceneLoaded))
-            Lifecycle.Call(b, x => x.OnSceneLoaded(name), nameof(Behaviour.OnSceneLoaded));
+            Lifecycle.Call(b, static (x, n) => x.OnSceneLoaded(n), name, nameof(Behaviour.OnSceneLoaded));
     }
 
     /// <summary>Awake, not destroyed behaviours on active objects that define one of <paramref name="hooks"/>; a snapshot.</summary>

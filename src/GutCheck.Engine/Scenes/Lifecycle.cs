@@ -187,6 +187,19 @@ internal sealed class Lifecycle(Runtime runtime)
         if ((b.Hooks & HookSet.LateUpdate) != 0) lateUpdates.Add(b);
     }
 
+    /// <summary>Calls a hook that takes an argument, without allocating a closure.</summary>
+    public void Call<TArg>(Behaviour b, Action<Behaviour, TArg> hook, TArg argument, string hookName)
+    {
+        try
+        {
+            hook(b, argument);
+        }
+        catch (Exception ex) when (!runtime.RethrowErrors)
+        {
+            runtime.Log.Error($"{b}: {hookName} failed: {ex}");
+        }
+    }
+
     /// <summary>Calls a hook; an exception is logged with its behaviour, or rethrown when the runtime asks for it.</summary>
     public void Call(Behaviour b, Action<Behaviour> hook, string hookName)
     {
