@@ -111,21 +111,21 @@ public sealed class Runtime : IDisposable
     public void NotifyApplicationPause(bool pausing)
     {
         foreach (var b in LiveBehaviours(HookSet.ApplicationEvents))
-            Lifecycle.Call(b, pausing ? static x => x.OnApplicationPause(true) : static x => x.OnApplicationPause(false),
-                nameof(Behaviour.OnApplicationPause));
+            Lifecycle.Call(b, pausing ? static x => x.RunApplicationPause(true) : static x => x.RunApplicationPause(false),
+                "OnApplicationPause");
     }
 
     /// <summary>The application is quitting; every live behaviour hears it.</summary>
     public void NotifyApplicationQuit()
     {
         foreach (var b in LiveBehaviours(HookSet.ApplicationEvents))
-            Lifecycle.Call(b, static x => x.OnApplicationQuit(), nameof(Behaviour.OnApplicationQuit));
+            Lifecycle.Call(b, static x => x.RunApplicationQuit(), "OnApplicationQuit");
     }
 
     internal void NotifySceneLoaded(string name)
     {
         foreach (var b in LiveBehaviours(HookSet.SceneLoaded))
-            Lifecycle.Call(b, static (x, n) => x.OnSceneLoaded(n), name, nameof(Behaviour.OnSceneLoaded));
+            Lifecycle.Call(b, static (x, n) => x.RunSceneLoaded(n), name, "OnSceneLoaded");
     }
 
     /// <summary>Awake, not destroyed behaviours on active objects that define one of <paramref name="hooks"/>; a snapshot.</summary>

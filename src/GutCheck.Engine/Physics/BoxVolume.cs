@@ -9,7 +9,7 @@ public sealed class BoxVolume : Behaviour
     public Vector3 size = Vector3.One;
     public bool isTrigger;
 
-    protected internal override void OnEnable() => Runtime.Physics.Add(this);
+    protected override void OnEnable() => Runtime.Physics.Add(this);
 
-    protected internal override void OnDisable() => Runtime.Physics.Remove(this);
+    protected override void OnDisable() => Runtime.Physics.Remove(this);
 }

@@ -73,25 +73,40 @@ public abstract class Behaviour
         }
     }
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
 
     /// <summary>Another volume started overlapping one of this object's volumes (at least one is a trigger).</summary>
-    protected internal virtual void OnTriggerEnter(BoxVolume other) { }
-    protected internal virtual void OnTriggerStay(BoxVolume other) { }
-    protected internal virtual void OnTriggerExit(BoxVolume other) { }
+    protected virtual void OnTriggerEnter(BoxVolume other) { }
+    protected virtual void OnTriggerStay(BoxVolume other) { }
+    protected virtual void OnTriggerExit(BoxVolume other) { }
 
     /// <summary>The application lost (true) or regained (false) the foreground.</summary>
-    protected internal virtual void OnApplicationPause(bool pausing) { }
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void OnApplicationPause(bool pausing) { }
+    protected virtual void OnApplicationQuit() { }
 
     /// <summary>A scene finished loading: after its Awake and OnEnable hooks, before its Starts.</summary>
-    protected internal virtual void OnSceneLoaded(string sceneName) { }
+    protected virtual void OnSceneLoaded(string sceneName) { }
+
+    // The engine calls hooks through these, so game code overrides plain protected members.
+    internal void RunAwake() => Awake();
+    internal void RunOnEnable() => OnEnable();
+    internal void RunStart() => Start();
+    internal void RunUpdate() => Update();
+    internal void RunLateUpdate() => LateUpdate();
+    internal void RunOnDisable() => OnDisable();
+    internal void RunOnDestroy() => OnDestroy();
+    internal void RunTriggerEnter(BoxVolume other) => OnTriggerEnter(other);
+    internal void RunTriggerStay(BoxVolume other) => OnTriggerStay(other);
+    internal void RunTriggerExit(BoxVolume other) => OnTriggerExit(other);
+    internal void RunApplicationPause(bool pausing) => OnApplicationPause(pausing);
+    internal void RunApplicationQuit() => OnApplicationQuit();
+    internal void RunSceneLoaded(string sceneName) => OnSceneLoaded(sceneName);
 
     /// <summary>Starts a routine owned by this behaviour; its first step runs before this returns.</summary>
     public TimedRoutine StartRoutine(IEnumerator<Wait> steps) => Runtime.Routines.Start(this, steps);

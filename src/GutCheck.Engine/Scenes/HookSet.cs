@@ -24,13 +24,13 @@ internal static class HookSets
     static HookSet Compute(Type type)
     {
         var set = HookSet.None;
-        if (Overrides(type, nameof(Behaviour.Update))) set |= HookSet.Update;
-        if (Overrides(type, nameof(Behaviour.LateUpdate))) set |= HookSet.LateUpdate;
-        if (Overrides(type, nameof(Behaviour.OnTriggerEnter)) || Overrides(type, nameof(Behaviour.OnTriggerStay))
-            || Overrides(type, nameof(Behaviour.OnTriggerExit))) set |= HookSet.Trigger;
-        if (Overrides(type, nameof(Behaviour.OnApplicationPause)) || Overrides(type, nameof(Behaviour.OnApplicationQuit)))
+        if (Overrides(type, "Update")) set |= HookSet.Update;
+        if (Overrides(type, "LateUpdate")) set |= HookSet.LateUpdate;
+        if (Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerStay")
+            || Overrides(type, "OnTriggerExit")) set |= HookSet.Trigger;
+        if (Overrides(type, "OnApplicationPause") || Overrides(type, "OnApplicationQuit"))
             set |= HookSet.ApplicationEvents;
-        if (Overrides(type, nameof(Behaviour.OnSceneLoaded))) set |= HookSet.SceneLoaded;
+        if (Overrides(type, "OnSceneLoaded")) set |= HookSet.SceneLoaded;
         return set;
     }
 

@@ -56,7 +56,7 @@ internal sealed class Lifecycle(Runtime runtime)
         {
             b.Awoken = true;
             Register(b);
-            Call(b, static x => x.Awake(), nameof(Behaviour.Awake));
+            Call(b, static x => x.RunAwake(), "Awake");
         }
         if (b.enabled && b.SceneObject.ActiveInHierarchy) Enable(b);
     }
@@ -71,14 +71,14 @@ internal sealed class Lifecycle(Runtime runtime)
             b.StartQueued = true;
             pendingStarts.Add(b);
         }
-        Call(b, static x => x.OnEnable(), nameof(Behaviour.OnEnable));
+        Call(b, static x => x.RunOnEnable(), "OnEnable");
     }
 
     public void Disable(Behaviour b)
     {
         if (!b.Live) return;
         b.Live = false;
-        Call(b, static x => x.OnDisable(), nameof(Behaviour.OnDisable));
+        Call(b, static x => x.RunOnDisable(), "OnDisable");
     }
 
     /// <summary>Start for every behaviour that came to life since the last frame and is still enabled.</summary>
@@ -92,7 +92,7 @@ internal sealed class Lifecycle(Runtime runtime)
             if (b.Live && !b.Started && !b.IsDestroyed)
             {
                 b.Started = true;
-                Call(b, static x => x.Start(), nameof(Behaviour.Start));
+                Call(b, static x => x.RunStart(), "Start");
             }
         }
         pendingStarts.Clear();
@@ -104,7 +104,7 @@ internal sealed class Lifecycle(Runtime runtime)
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (b.Live && b.Started) Call(b, static x => x.Update(), nameof(Behaviour.Update));
+            if (b.Live && b.Started) Call(b, static x => x.RunUpdate(), "Update");
         }
     }
 
@@ -114,7 +114,7 @@ internal sealed class Lifecycle(Runtime runtime)
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (b.Live && b.Started) Call(b, static x => x.LateUpdate(), nameof(Behaviour.LateUpdate));
+            if (b.Live && b.Started) Call(b, static x => x.RunLateUpdate(), "LateUpdate");
         }
     }
 
@@ -178,7 +178,7 @@ internal sealed class Lifecycle(Runtime runtime)
         bool wasAwake = b.Awoken;
         b.IsDestroyed = true;
         b.Live = false;
-        if (wasAwake) Call(b, static x => x.OnDestroy(), nameof(Behaviour.OnDestroy));
+        if (wasAwake) Call(b, static x => x.RunOnDestroy(), "OnDestroy");
     }
 
     void Register(Behaviour b)

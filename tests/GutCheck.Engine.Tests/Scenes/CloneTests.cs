@@ -1,0 +1,128 @@
+using System.Numerics;
+using GutCheck.Engine;
+
+namespace GutCheck.Engine.Tests.Scenes;
+
+public class CloneTests
+{
+    readonly Runtime runtime = Engine.NewRuntime();
+    readonly Journal journal = new();
+
+    /// <summary>Template "T" with a child "Hand"; its pointer behaviour aims at the hand (inside) and at "Outside".</summary>
+    (SceneObject template, SceneObject outside) Fixture()
+    {
+        var outside = runtime.CreateObject("Outside");
+        var template = runtime.CreateObject("T");
+        template.Tag = "enemy";
+        template.Transform.Position = new Vector3(3, 4, 0);
+        var hand = runtime.CreateObject("Hand");
+        hand.Transform.SetParent(template.Transform);
+        hand.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var recorder = hand.With<HookRecorder>(r => { r.journal = journal; r.setting = 7; });
+        template.With<Pointers>(p =>
+        {
+            p.inside = hand;
+            p.insideTransform = hand.Transform;
+            p.insideBehaviour = recorder;
+            p.outside = outside;
+            p.list = [hand, outside];
+            p.numbers = [1, 2];
+            p.onUse = new SceneEvent([new SceneEventEntry(hand, "SetActive", false), new SceneEventEntry(outside, "SetActive", false)]);
+        });
+        return (template, outside);
+    }
+
+    [Fact]
+    public void Clone_copies_settings_remaps_inner_references_and_keeps_outer_ones()
+    {
+        var (template, outside) = Fixture();
+        var clone = runtime.Instantiate(template);
+
+        Assert.Equal("T(Clone)", clone.Name);
+        Assert.Equal("enemy", clone.Tag);
+        var hand = clone.Find("Hand")!;
+        Assert.Equal("Hand", hand.Name);
+        Assert.Equal(new Vector3(4, 4, 0), hand.Transform.Position);
+
+        var p = clone.GetBehaviour<Pointers>()!;
+        var original = template.GetBehaviour<Pointers>()!;
+        Assert.Same(hand, p.inside);
+        Assert.Same(hand.Transform, p.insideTransform);
+        Assert.Same(hand.GetBehaviour<HookRecorder>(), p.insideBehaviour);
+        Assert.Same(outside, p.outside);
+        Assert.Equal([hand, outside], p.list);
+        Assert.NotSame(original.list, p.list);
+        Assert.NotSame(original.numbers, p.numbers);
+        Assert.Same(hand, p.onUse!.Entries[0].Target);
+        Assert.Same(outside, p.onUse.Entries[1].Target);
+        Assert.Equal(7, hand.GetBehaviour<HookRecorder>()!.setting);
+    }
+
+    [Fact]
+    public void Clone_starts_private_state_fresh_and_is_awake_before_the_call_returns()
+    {
+        var (template, _) = Fixture();
+        runtime.Steps(3);
+        Assert.Equal(3, template.Find("Hand")!.GetBehaviour<HookRecorder>()!.Updates);
+        journal.Clear();
+
+        var clone = runtime.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity);
+
+        Assert.Equal(["Hand.Awake", "Hand.OnEnable"], journal.Lines);
+        var recorder = clone.Find("Hand")!.GetBehaviour<HookRecorder>()!;
+        Assert.Equal(0, recorder.Updates);
+        Assert.Equal(new Vector3(10, 0, 0), clone.Transform.Position);
+
+        runtime.Step(Engine.Frame);
+        Assert.Equal(1, recorder.Updates);
+        Assert.Equal(4, template.Find("Hand")!.GetBehaviour<HookRecorder>()!.Updates);
+    }
+
+    [Fact]
+    public void Clone_of_an_inactive_template_stays_asleep_until_activated()
+    {
+        var (template, _) = Fixture();
+        template.SetActive(false);
+        journal.Clear();
+
+        var clone = runtime.Instantiate(template);
+        Assert.False(clone.ActiveInHierarchy);
+        Assert.Empty(journal.Lines);
+
+        clone.SetActive(true);
+        Assert.Equal(["Hand.Awake", "Hand.OnEnable"], journal.Lines);
+    }
+
+    [Fact]
+    public void Detached_template_clones_into_the_active_scene_and_under_a_parent()
+    {
+        var template = Engine.Detached(runtime, "Cloud", Engine.Detached(runtime, "Text"));
+        template.With<HookRecorder>(r => r.journal = journal);
+        var parent = runtime.CreateObject("Canvas");
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+
+        var loose = runtime.Instantiate(template);
+        var placed = runtime.Instantiate(template, new Vector3(1, 1, 0), Quaternion.Identity, parent.Transform);
+
+        Assert.Contains(loose, runtime.Scenes.ActiveScene.RootObjects);
+        Assert.Same(parent, placed.Parent);
+        Assert.Equal(new Vector3(1, 1, 0), placed.Transform.Position);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0), placed.Transform.LocalPosition);
+        Assert.Equal(["Cloud(Clone).Awake", "Cloud(Clone).OnEnable", "Cloud(Clone).Awake", "Cloud(Clone).OnEnable"], journal.Lines);
+        Assert.Null(template.Scene);
+        Assert.Null(loose.Parent);
+        // Scene order is depth first: the canvas (created before the loose clone) holds the first match.
+        Assert.Same(placed, runtime.Scenes.Find("Cloud(Clone)"));
+    }
+
+    public sealed class Pointers : Behaviour
+    {
+        public SceneObject? inside;
+        public Transform? insideTransform;
+        public HookRecorder? insideBehaviour;
+        public SceneObject? outside;
+        public List<SceneObject> list = [];
+        public int[] numbers = [];
+        public SceneEvent? onUse;
+    }
+}

@@ -1,0 +1,191 @@
+using GutCheck.Engine;
+
+namespace GutCheck.Engine.Tests.Scenes;
+
+public class LifecycleTests
+{
+    readonly Runtime runtime = Engine.NewRuntime();
+    readonly Journal journal = new();
+
+    SceneObject Recorded(string name, params SceneObject[] children)
+    {
+        var obj = Engine.Detached(runtime, name, children);
+        obj.With<HookRecorder>(r => r.journal = journal);
+        return obj;
+    }
+
+    void Load(params Func<SceneObject>[] roots)
+    {
+        runtime.Scenes.Source = new CodeScenes().Add("Test", _ => roots.Select(r => r()).ToList());
+        runtime.Scenes.LoadNow("Test");
+    }
+
+    [Fact]
+    public void Loaded_scene_runs_every_awake_and_enable_in_scene_order_before_any_start()
+    {
+        Load(() => Recorded("A", Recorded("A1")), () => Recorded("B"));
+
+        Assert.Equal(
+            ["A.Awake", "A.OnEnable", "A1.Awake", "A1.OnEnable", "B.Awake", "B.OnEnable",
+             "A.OnSceneLoaded(Test)", "A1.OnSceneLoaded(Test)", "B.OnSceneLoaded(Test)"],
+            journal.Lines);
+
+        journal.Clear();
+        runtime.Step(Engine.Frame);
+        Assert.Equal(
+            ["A.Start", "A1.Start", "B.Start", "A.Update", "A1.Update", "B.Update", "A.LateUpdate", "A1.LateUpdate", "B.LateUpdate"],
+            journal.Lines);
+    }
+
+    [Fact]
+    public void Disabled_behaviour_wakes_but_starts_only_once_enabled()
+    {
+        var obj = runtime.CreateObject("A");
+
+        runtime.Scenes.Source = new CodeScenes().Add("S", rt =>
+        {
+            var a = Engine.Detached(rt, "A");
+            a.With<HookRecorder>(r => { r.journal = journal; r.enabled = false; });
+            return [a];
+        });
+        runtime.Scenes.LoadNow("S");
+        runtime.Steps(2);
+        Assert.Equal(["A.Awake", "A.OnSceneLoaded(S)"], journal.Lines);
+        Assert.True(obj.IsDestroyed, "objects of the previous scene are destroyed by a load");
+
+        var behaviour = runtime.Scenes.Find("A")!.GetBehaviour<HookRecorder>()!;
+        journal.Clear();
+        behaviour.enabled = true;
+        Assert.Equal(["A.OnEnable"], journal.Lines);
+        runtime.Step(Engine.Frame);
+        Assert.Equal(["A.OnEnable", "A.Start", "A.Update", "A.LateUpdate"], journal.Lines);
+    }
+
+    [Fact]
+    public void Behaviour_on_inactive_object_wakes_only_when_the_object_is_activated()
+    {
+        var parent = runtime.CreateObject("P");
+        parent.SetActive(false);
+        var child = runtime.CreateObject("C");
+        child.Transform.SetParent(parent.Transform);
+        child.With<HookRecorder>(r => r.journal = journal);
+        runtime.Step(Engine.Frame);
+        Assert.Empty(journal.Lines);
+        Assert.False(child.ActiveInHierarchy);
+
+        parent.SetActive(true);
+        Assert.Equal(["C.Awake", "C.OnEnable"], journal.Lines);
+        runtime.Step(Engine.Frame);
+        Assert.Contains("C.Start", journal.Lines);
+    }
+
+    [Fact]
+    public void Behaviour_added_at_run_time_is_awake_and_enabled_before_the_add_returns_and_starts_next_frame()
+    {
+        var obj = runtime.CreateObject("A");
+        var adder = obj.With<ActionBehaviour>();
+        adder.onUpdate = () =>
+        {
+            if (obj.GetBehaviour<HookRecorder>() is not null) return;
+            var added = obj.AddBehaviour<HookRecorder>();
+            journal.Add("added");
+            added.journal = journal;
+        };
+        runtime.Step(Engine.Frame);
+        // Awake and OnEnable ran inside AddBehaviour, before the journal was attached, so only "added" shows.
+        Assert.Equal(["added"], journal.Lines);
+        Assert.True(obj.GetBehaviour<HookRecorder>()!.IsActiveAndEnabled);
+
+        runtime.Step(Engine.Frame);
+        Assert.Equal(["added", "A.Start", "A.Update", "A.LateUpdate"], journal.Lines);
+    }
+
+    [Fact]
+    public void Deactivation_disables_the_subtree_and_reactivation_enables_it_without_a_second_awake_or_start()
+    {
+        Load(() => Recorded("A", Recorded("A1")));
+        runtime.Step(Engine.Frame);
+        var a = runtime.Scenes.Find("A")!;
+        journal.Clear();
+
+        a.SetActive(false);
+        Assert.Equal(["A.OnDisable", "A1.OnDisable"], journal.Lines);
+        Assert.Null(runtime.Scenes.Find("A1"));
+        Assert.NotNull(a.Find("A1"));
+
+        journal.Clear();
+        runtime.Step(Engine.Frame);
+        Assert.Empty(journal.Lines);
+
+        a.SetActive(true);
+        runtime.Step(Engine.Frame);
+        Assert.Equal(["A.OnEnable", "A1.OnEnable", "A.Update", "A1.Update", "A.LateUpdate", "A1.LateUpdate"], journal.Lines);
+    }
+
+    [Fact]
+    public void Destruction_waits_for_the_end_of_the_frame_and_takes_the_children()
+    {
+        Load(() => Recorded("A", Recorded("A1")), () => Recorded("B"));
+        runtime.Step(Engine.Frame);
+        var a = runtime.Scenes.Find("A")!;
+        var a1 = a.Find("A1")!;
+        var b = runtime.Scenes.Find("B")!;
+        b.GetBehaviour<HookRecorder>()!.enabled = false;
+        var killer = runtime.CreateObject("Killer").With<ActionBehaviour>();
+        killer.onUpdate = () => { runtime.Destroy(a); runtime.Destroy(b); };
+        journal.Clear();
+
+        runtime.Step(Engine.Frame);
+
+        Assert.True(a.IsDestroyed && a1.IsDestroyed && b.IsDestroyed);
+        Assert.False(SceneObject.Exists(a1));
+        // A's Update ran (it comes before the killer); LateUpdate still ran after the destroy call.
+        Assert.Equal(
+            ["A.Update", "A1.Update", "A.LateUpdate", "A1.LateUpdate",
+             "A.OnDisable", "A1.OnDisable", "A.OnDestroy", "A1.OnDestroy", "B.OnDestroy"],
+            journal.Lines);
+        Assert.DoesNotContain(a, runtime.Scenes.ActiveScene.RootObjects);
+    }
+
+    [Fact]
+    public void Destroying_a_behaviour_keeps_its_object()
+    {
+        var obj = runtime.CreateObject("A");
+        var recorder = obj.With<HookRecorder>(r => r.journal = journal);
+        runtime.Destroy(recorder);
+        Assert.Same(recorder, obj.GetBehaviour<HookRecorder>());
+        runtime.Step(Engine.Frame);
+        Assert.Null(obj.GetBehaviour<HookRecorder>());
+        Assert.False(obj.IsDestroyed);
+        // The destroy call was made before the frame, and the whole frame still ran.
+        Assert.Equal(["A.Start", "A.Update", "A.LateUpdate", "A.OnDisable", "A.OnDestroy"], journal.Lines);
+    }
+
+    [Fact]
+    public void A_failing_hook_is_logged_and_the_frame_goes_on()
+    {
+        runtime.RethrowErrors = false;
+        var bad = runtime.CreateObject("Bad").With<ActionBehaviour>();
+        bad.onUpdate = () => throw new InvalidOperationException("boom");
+        var good = runtime.CreateObject("Good").With<HookRecorder>(r => r.journal = journal);
+
+        runtime.Step(Engine.Frame);
+
+        Assert.Contains("Good.Update", journal.Lines);
+        Assert.Contains(runtime.Log.Lines, l => l.Contains("Bad (ActionBehaviour): Update failed") && l.Contains("boom"));
+    }
+
+    [Fact]
+    public void Application_notifications_reach_live_behaviours_only()
+    {
+        Load(() => Recorded("A"), () => Recorded("Hidden"));
+        runtime.Scenes.Find("Hidden")!.SetActive(false);
+        journal.Clear();
+
+        runtime.NotifyApplicationPause(true);
+        runtime.NotifyApplicationPause(false);
+        runtime.NotifyApplicationQuit();
+
+        Assert.Equal(["A.OnApplicationPause(True)", "A.OnApplicationPause(False)", "A.OnApplicationQuit"], journal.Lines);
+    }
+}

@@ -1,0 +1,93 @@
+using GutCheck.Engine;
+
+namespace GutCheck.Engine.Tests.Scenes;
+
+public class SceneManagerTests
+{
+    readonly Runtime runtime = Engine.NewRuntime();
+    readonly Journal journal = new();
+
+    public SceneManagerTests()
+    {
+        runtime.Scenes.Source = new CodeScenes()
+            .Add("Menu", rt => [Named(rt, "Title"), Named(rt, "Panel", Named(rt, "Button"))])
+            .Add("Level1", rt => [Named(rt, "Player")]);
+    }
+
+    SceneObject Named(Runtime rt, string name, params SceneObject[] children)
+    {
+        var obj = Engine.Detached(rt, name, children);
+        obj.With<HookRecorder>(r => r.journal = journal);
+        return obj;
+    }
+
+    [Fact]
+    public void A_load_happens_at_the_end_of_the_frame_and_keeps_surviving_objects()
+    {
+        runtime.Scenes.LoadNow("Menu");
+        var manager = runtime.CreateObject("GameManager");
+        manager.With<HookRecorder>(r => r.journal = journal);
+        runtime.Scenes.KeepAcrossLoads(manager);
+        var title = runtime.Scenes.Find("Title")!;
+        runtime.Step(Engine.Frame);
+        journal.Clear();
+
+        var asker = runtime.CreateObject("Asker").With<ActionBehaviour>();
+        asker.onUpdate = () => runtime.Scenes.LoadScene("Level1");
+        runtime.Step(Engine.Frame);
+
+        Assert.Equal("Level1", runtime.Scenes.ActiveSceneName);
+        Assert.True(title.IsDestroyed);
+        Assert.False(manager.IsDestroyed);
+        Assert.Same(manager, runtime.Scenes.Find("GameManager"));
+        var lines = journal.Lines.Where(l => !l.EndsWith("Update")).ToList();
+        Assert.Equal(
+            ["Title.OnDisable", "Title.OnDestroy", "Panel.OnDisable", "Button.OnDisable", "Panel.OnDestroy", "Button.OnDestroy",
+             "Player.Awake", "Player.OnEnable", "Player.OnSceneLoaded(Level1)", "GameManager.OnSceneLoaded(Level1)"],
+            lines);
+
+        journal.Clear();
+        runtime.Step(Engine.Frame);
+        Assert.Equal("Player.Start", journal.Lines[0]);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_logged_and_changes_nothing()
+    {
+        runtime.Scenes.LoadNow("Menu");
+        Assert.False(runtime.Scenes.LoadScene("Level9"));
+        runtime.Step(Engine.Frame);
+        Assert.Equal("Menu", runtime.Scenes.ActiveSceneName);
+        Assert.NotNull(runtime.Scenes.Find("Title"));
+        Assert.Contains(runtime.Log.Lines, l => l.StartsWith("Error:") && l.Contains("Level9"));
+    }
+
+    [Fact]
+    public void Finding_by_name_and_tag_sees_active_objects_and_by_type_can_include_inactive_ones()
+    {
+        runtime.Scenes.LoadNow("Menu");
+        var button = runtime.Scenes.Find("Button")!;
+        button.Tag = "Outline";
+        Assert.Same(button, runtime.Scenes.FindWithTag("Outline"));
+
+        runtime.Scenes.Find("Panel")!.SetActive(false);
+
+        Assert.Null(runtime.Scenes.Find("Button"));
+        Assert.Null(runtime.Scenes.FindWithTag("Outline"));
+        Assert.Single(runtime.Scenes.FindBehaviours<HookRecorder>());
+        Assert.Equal(3, runtime.Scenes.FindBehaviours<HookRecorder>(includeInactive: true).Count);
+        Assert.Equal(["Title", "Panel"], runtime.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+    }
+
+    [Fact]
+    public void Reloading_a_scene_builds_fresh_objects()
+    {
+        runtime.Scenes.LoadNow("Menu");
+        var first = runtime.Scenes.Find("Title");
+        runtime.Scenes.LoadScene("Menu");
+        runtime.Step(Engine.Frame);
+        var second = runtime.Scenes.Find("Title");
+        Assert.NotSame(first, second);
+        Assert.True(first!.IsDestroyed);
+    }
+}
