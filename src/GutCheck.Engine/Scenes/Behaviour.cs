@@ -90,6 +90,18 @@ public abstract class Behaviour
     protected virtual void OnApplicationPause(bool pausing) { }
     protected virtual void OnApplicationQuit() { }
 
+    /// <summary>A pointer moved onto, off, went down on or came up from this object's UI element.</summary>
+    protected virtual void OnPointerEnter(PointerEvent pointer) { }
+    protected virtual void OnPointerExit(PointerEvent pointer) { }
+    protected virtual void OnPointerDown(PointerEvent pointer) { }
+    protected virtual void OnPointerUp(PointerEvent pointer) { }
+
+    /// <summary>A pointer went down and came up on this UI element.</summary>
+    protected virtual void OnPointerClick(PointerEvent pointer) { }
+
+    /// <summary>A pointer went down and came up on this world object's box volume.</summary>
+    protected virtual void OnClicked(PointerEvent pointer) { }
+
     /// <summary>A scene finished loading: after its Awake and OnEnable hooks, before its Starts.</summary>
     protected virtual void OnSceneLoaded(string sceneName) { }
 
@@ -107,6 +119,12 @@ public abstract class Behaviour
     internal void RunApplicationPause(bool pausing) => OnApplicationPause(pausing);
     internal void RunApplicationQuit() => OnApplicationQuit();
     internal void RunSceneLoaded(string sceneName) => OnSceneLoaded(sceneName);
+    internal void RunPointerEnter(PointerEvent pointer) => OnPointerEnter(pointer);
+    internal void RunPointerExit(PointerEvent pointer) => OnPointerExit(pointer);
+    internal void RunPointerDown(PointerEvent pointer) => OnPointerDown(pointer);
+    internal void RunPointerUp(PointerEvent pointer) => OnPointerUp(pointer);
+    internal void RunPointerClick(PointerEvent pointer) => OnPointerClick(pointer);
+    internal void RunClicked(PointerEvent pointer) => OnClicked(pointer);
 
     /// <summary>Starts a routine owned by this behaviour; its first step runs before this returns.</summary>
     public TimedRoutine StartRoutine(IEnumerator<Wait> steps) => Runtime.Routines.Start(this, steps);

@@ -13,6 +13,8 @@ internal enum HookSet
     Trigger = 4,
     ApplicationEvents = 8,
     SceneLoaded = 16,
+    Pointer = 32,
+    Clicked = 64,
 }
 
 internal static class HookSets
@@ -31,6 +33,9 @@ internal static class HookSets
         if (Overrides(type, "OnApplicationPause") || Overrides(type, "OnApplicationQuit"))
             set |= HookSet.ApplicationEvents;
         if (Overrides(type, "OnSceneLoaded")) set |= HookSet.SceneLoaded;
+        if (Overrides(type, "OnPointerEnter") || Overrides(type, "OnPointerExit") || Overrides(type, "OnPointerDown")
+            || Overrides(type, "OnPointerUp") || Overrides(type, "OnPointerClick")) set |= HookSet.Pointer;
+        if (Overrides(type, "OnClicked")) set |= HookSet.Clicked;
         return set;
     }
 
