@@ -3,7 +3,7 @@ using System.Numerics;
 namespace GutCheck.Engine;
 
 /// <summary>
-/// One running game: its time, input, physics, scenes, log and random source. Behaviours reach all of it
+/// One running game: its time, input, physics, scenes, storage, device, log and random source. Behaviours reach all of it
 /// through <see cref="Behaviour.Runtime"/>, so several runtimes (test hosts) can live side by side.
 /// <para>One frame, <see cref="Step"/>, in this order:</para>
 /// <list type="number">
@@ -18,16 +18,28 @@ namespace GutCheck.Engine;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    public Runtime(int seed = 0)
+    public Runtime() : this(new RuntimeOptions())
+    {
+    }
+
+    public Runtime(int seed) : this(new RuntimeOptions { Seed = seed })
+    {
+    }
+
+    public Runtime(RuntimeOptions options)
     {
         Time = new GameTime();
         Log = new Log();
-        Random = new GameRandom(seed);
-        Input = new InputSystem();
+        Storage = new Storage(options.DataFolder, options.ContentFolder);
+        if (Storage.DataFolder is not null) Log.OpenFile(Storage.PathOf(Storage.LogFileName));
+        Device = new Device(Log, options.SystemLanguage, options.StartProcess);
+        Random = new GameRandom(options.Seed);
+        Input = new InputSystem(options.InputBindings ?? InputBindings.ForContent(Storage.ContentFolder));
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
         Physics = new PhysicsWorld(this);
+        Audio = new SoundMixer(this);
         Scenes = new SceneManager(this);
     }
 
@@ -39,7 +51,15 @@ public sealed class Runtime : IDisposable
 
     public InputSystem Input { get; }
 
+    /// <summary>The data folder's files and the content folder's resources.</summary>
+    public Storage Storage { get; }
+
+    /// <summary>System language, links, quitting.</summary>
+    public Device Device { get; }
+
     public PhysicsWorld Physics { get; }
+
+    public SoundMixer Audio { get; }
 
     public SceneManager Scenes { get; }
 

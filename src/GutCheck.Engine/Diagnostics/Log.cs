@@ -17,12 +17,19 @@ public sealed class Log : IDisposable
 
     public IReadOnlyCollection<string> Lines => lines;
 
+    /// <summary>A log file larger than this is moved aside (to "name.old") when opened, so it never grows without end.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     /// <summary>Writes lines to <paramref name="path"/> from now on, appending.</summary>
     public void OpenFile(string path)
     {
         file?.Dispose();
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        file = new StreamWriter(path, append: true) { AutoFlush = true };
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > MaxFileBytes) File.Move(path, path + ".old", overwrite: true);
+        // Shared, so a second runtime on the same data folder (a test, a second window) can log too.
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        file = new StreamWriter(stream) { AutoFlush = true };
     }
 
     public void Info(string line) => Write(line);

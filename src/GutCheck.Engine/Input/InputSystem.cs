@@ -1,9 +1,328 @@
+using System.Numerics;
+
 namespace GutCheck.Engine;
 
-/// <summary>Input as the game reads it, polled once per frame.</summary>
+/// <summary>
+/// Input as the game reads it: smoothed axes, virtual buttons, touches and the mouse, all as of the current
+/// frame. <see cref="Poll"/> drains <see cref="Source"/> once per frame.
+/// <para>
+/// Every change stays visible for a whole frame: a key pressed and released between two polls is down in one
+/// frame and up in the next, and a touch that begins and ends between two polls shows <see cref="TouchPhase.Began"/>
+/// in one frame and <see cref="TouchPhase.Ended"/> in the next, so a quick tap is never lost. Changes that would
+/// hide an earlier one are carried over to the next frame in order.
+/// </para>
+/// </summary>
 public sealed class InputSystem
 {
+    const int ExpectedFingers = 10;
+    const int ExpectedEventsPerFrame = 32;
+
+    readonly Dictionary<string, Axis> axes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Button> buttons = new(StringComparer.Ordinal);
+    readonly Axis[] axisList;
+    readonly Button[] buttonList;
+
+    readonly bool[] keyHeld = new bool[InputNames.Keys.Count];
+    readonly bool[] keyChanged = new bool[InputNames.Keys.Count];
+    readonly float[] analogValues = new float[InputNames.Analogs.Count];
+
+    Finger[] fingers = new Finger[ExpectedFingers];
+    int fingerCount;
+
+    // Events still to apply (carried from the last frame first), and those this frame had to put off.
+    List<InputEvent> pending = new(ExpectedEventsPerFrame);
+    List<InputEvent> deferred = new(ExpectedEventsPerFrame);
+
+    public InputSystem(InputBindings bindings)
+    {
+        Bindings = bindings;
+        foreach (var binding in bindings.Axes) axes.Add(binding.Name, new Axis(binding));
+        foreach (var binding in bindings.Buttons) buttons.Add(binding.Name, new Button(binding));
+        axisList = [.. axes.Values];
+        buttonList = [.. buttons.Values];
+    }
+
+    public InputBindings Bindings { get; }
+
+    /// <summary>Where events come from; none means nothing changes.</summary>
+    public IInputSource? Source { get; set; }
+
+    /// <summary>Polls so far; the frame number handed to the source (1 on the first poll).</summary>
+    public int Frame { get; private set; }
+
+    /// <summary>Some key, button or touch (the left mouse button included) went down this frame.</summary>
+    public bool AnyKeyDown { get; private set; }
+
+    /// <summary>The last position the mouse (finger 0) was seen at, in pixels, origin bottom-left.</summary>
+    public Vector2 MousePosition { get; private set; }
+
+    public int TouchCount => fingerCount;
+
+    /// <summary>The axis value in −1..1, smoothed for keys.</summary>
+    public float GetAxis(string name)
+    {
+        var axis = AxisNamed(name);
+        return MathF.Abs(axis.AnalogValue) > MathF.Abs(axis.Value) ? axis.AnalogValue : axis.Value;
+    }
+
+    /// <summary>The axis value without smoothing: −1, 0 or 1 from keys, or the analog control's value.</summary>
+    public float GetAxisRaw(string name)
+    {
+        var axis = AxisNamed(name);
+        return MathF.Abs(axis.AnalogValue) > MathF.Abs(axis.RawValue) ? axis.AnalogValue : axis.RawValue;
+    }
+
+    public bool GetButton(string name) => ButtonNamed(name).Held;
+
+    /// <summary>The button went down this frame.</summary>
+    public bool GetButtonDown(string name)
+    {
+        var button = ButtonNamed(name);
+        return button.Held && !button.WasHeld;
+    }
+
+    /// <summary>The button was released this frame.</summary>
+    public bool GetButtonUp(string name)
+    {
+        var button = ButtonNamed(name);
+        return !button.Held && button.WasHeld;
+    }
+
+    /// <summary>The touch at <paramref name="index"/>, in the order the touches began.</summary>
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)fingerCount)
+            throw new EngineUsageException($"touch {index} does not exist; there are {fingerCount}");
+        ref readonly var finger = ref fingers[index];
+        // A touch reports no movement in the frame it begins, wherever the finger slid before the poll.
+        var delta = finger.Phase == TouchPhase.Began ? Vector2.Zero : finger.Position - finger.PreviousPosition;
+        return new Touch(finger.Id, finger.Phase, finger.Position, delta);
+    }
+
+    /// <summary>The left mouse button (0) is held. Only button 0 is tracked: it is finger 0.</summary>
+    public bool GetMouseButton(int button)
+    {
+        int i = MouseFinger(button);
+        return i >= 0 && !fingers[i].HasEnded;
+    }
+
+    public bool GetMouseButtonDown(int button)
+    {
+        int i = MouseFinger(button);
+        return i >= 0 && fingers[i].Phase == TouchPhase.Began;
+    }
+
+    public bool GetMouseButtonUp(int button)
+    {
+        int i = MouseFinger(button);
+        return i >= 0 && fingers[i].HasEnded;
+    }
+
     internal void Poll(float unscaledDeltaTime)
     {
+        Frame++;
+        BeginFrame();
+        if (Source is { } source)
+            while (source.TryRead(Frame, out var inputEvent)) pending.Add(inputEvent);
+        foreach (var inputEvent in pending)
+            if (!Apply(inputEvent)) deferred.Add(inputEvent);
+        (pending, deferred) = (deferred, pending);
+        deferred.Clear();
+
+        for (int i = 0; i < fingerCount; i++)
+            if (fingers[i].Phase == TouchPhase.Stationary && fingers[i].Position != fingers[i].PreviousPosition)
+                fingers[i].Phase = TouchPhase.Moved;
+        foreach (var button in buttonList) button.Update(keyHeld);
+        foreach (var axis in axisList) axis.Update(keyHeld, analogValues, unscaledDeltaTime);
+    }
+
+    void BeginFrame()
+    {
+        AnyKeyDown = false;
+        Array.Clear(keyChanged);
+        int kept = 0;
+        for (int i = 0; i < fingerCount; i++)
+        {
+            var finger = fingers[i];
+            if (finger.HasEnded) continue;
+            finger.PreviousPosition = finger.Position;
+            finger.Phase = TouchPhase.Stationary;
+            fingers[kept++] = finger;
+        }
+        fingerCount = kept;
+    }
+
+    /// <summary>Applies one event; false when it has to wait for the next frame.</summary>
+    bool Apply(in InputEvent inputEvent)
+    {
+        switch (inputEvent.Kind)
+        {
+            case InputEventKind.KeyDown:
+            case InputEventKind.KeyUp:
+                return ApplyKey(InputNames.KeyIndex(inputEvent.Name), inputEvent.Kind == InputEventKind.KeyDown, inputEvent.Name);
+            case InputEventKind.Analog:
+                analogValues[InputNames.AnalogIndex(inputEvent.Name)] = inputEvent.Value;
+                return true;
+            case InputEventKind.MouseMove:
+                MousePosition = inputEvent.Position;
+                return true;
+            default:
+                return ApplyTouch(inputEvent);
+        }
+    }
+
+    bool ApplyKey(int key, bool down, string name)
+    {
+        if (keyChanged[key] || HasDeferredKey(name)) return false;
+        // A down while held is the system's key repeat; an up while released is a leftover from lost focus.
+        if (keyHeld[key] == down) return true;
+        keyHeld[key] = down;
+        keyChanged[key] = true;
+        if (down) AnyKeyDown = true;
+        return true;
+    }
+
+    bool ApplyTouch(in InputEvent inputEvent)
+    {
+        int id = inputEvent.FingerId;
+        if (HasDeferredFinger(id)) return false;
+        int i = FindFinger(id);
+        switch (inputEvent.Kind)
+        {
+            case InputEventKind.TouchDown when i < 0:
+                AddFinger(id, inputEvent.Position);
+                AnyKeyDown = true;
+                break;
+            case InputEventKind.TouchDown when fingers[i].HasEnded:
+                return false;
+            case InputEventKind.TouchDown:
+            case InputEventKind.TouchMove:
+                // A second down for a finger that is still down only moves it; moves of unknown fingers are dropped.
+                if (i >= 0 && !fingers[i].HasEnded) fingers[i].Position = inputEvent.Position;
+                break;
+            case InputEventKind.TouchUp:
+            case InputEventKind.TouchCancel:
+                if (i < 0 || fingers[i].HasEnded) break;
+                if (fingers[i].Phase == TouchPhase.Began) return false;
+                fingers[i].Position = inputEvent.Position;
+                fingers[i].Phase = inputEvent.Kind == InputEventKind.TouchUp ? TouchPhase.Ended : TouchPhase.Canceled;
+                break;
+        }
+        if (id == 0) MousePosition = inputEvent.Position;
+        return true;
+    }
+
+    void AddFinger(int id, Vector2 position)
+    {
+        if (fingerCount == fingers.Length) Array.Resize(ref fingers, fingers.Length * 2);
+        fingers[fingerCount++] = new Finger { Id = id, Position = position, PreviousPosition = position, Phase = TouchPhase.Began };
+    }
+
+    int FindFinger(int id)
+    {
+        for (int i = 0; i < fingerCount; i++)
+            if (fingers[i].Id == id) return i;
+        return -1;
+    }
+
+    bool HasDeferredKey(string name)
+    {
+        foreach (var waiting in deferred)
+            if (waiting.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp && string.Equals(waiting.Name, name, StringComparison.Ordinal))
+                return true;
+        return false;
+    }
+
+    bool HasDeferredFinger(int id)
+    {
+        foreach (var waiting in deferred)
+            if (waiting.Kind is InputEventKind.TouchDown or InputEventKind.TouchMove or InputEventKind.TouchUp or InputEventKind.TouchCancel
+                && waiting.FingerId == id)
+                return true;
+        return false;
+    }
+
+    int MouseFinger(int button)
+    {
+        if (button != 0) throw new EngineUsageException($"only the left mouse button (0) is tracked, not {button}");
+        return FindFinger(0);
+    }
+
+    Axis AxisNamed(string name) =>
+        axes.TryGetValue(name, out var axis) ? axis : throw new EngineUsageException($"unknown axis '{name}'; bound axes: {string.Join(", ", axes.Keys)}");
+
+    Button ButtonNamed(string name) =>
+        buttons.TryGetValue(name, out var button) ? button : throw new EngineUsageException($"unknown button '{name}'; bound buttons: {string.Join(", ", buttons.Keys)}");
+
+    struct Finger
+    {
+        public int Id;
+        public Vector2 Position;
+        public Vector2 PreviousPosition;
+        public TouchPhase Phase;
+
+        public readonly bool HasEnded => Phase is TouchPhase.Ended or TouchPhase.Canceled;
+    }
+
+    sealed class Button(ButtonBinding binding)
+    {
+        readonly int[] keys = KeyIndices(binding.Keys);
+
+        public bool Held { get; private set; }
+
+        public bool WasHeld { get; private set; }
+
+        public void Update(bool[] keyHeld)
+        {
+            WasHeld = Held;
+            Held = AnyHeld(keys, keyHeld);
+        }
+    }
+
+    sealed class Axis(AxisBinding binding)
+    {
+        readonly int[] negative = KeyIndices(binding.Negative);
+        readonly int[] positive = KeyIndices(binding.Positive);
+        readonly int analog = binding.Analog is null ? -1 : InputNames.AnalogIndex(binding.Analog);
+
+        public float Value { get; private set; }
+
+        public float RawValue { get; private set; }
+
+        public float AnalogValue { get; private set; }
+
+        public void Update(bool[] keyHeld, float[] analogValues, float deltaTime)
+        {
+            float raw = (AnyHeld(positive, keyHeld) ? 1 : 0) - (AnyHeld(negative, keyHeld) ? 1 : 0);
+            float value = Value;
+            if (raw == 0)
+                value = MoveTowards(value, 0, binding.Gravity * deltaTime);
+            else
+            {
+                if (binding.Snap && value * raw < 0) value = 0;
+                value = MoveTowards(value, raw, binding.Sensitivity * deltaTime);
+            }
+            Value = value;
+            RawValue = raw;
+            float stick = analog < 0 ? 0 : analogValues[analog];
+            AnalogValue = MathF.Abs(stick) < binding.DeadZone ? 0 : stick;
+        }
+
+        static float MoveTowards(float from, float to, float maxStep) =>
+            MathF.Abs(to - from) <= maxStep ? to : from + MathF.Sign(to - from) * maxStep;
+    }
+
+    static int[] KeyIndices(IReadOnlyList<string> names)
+    {
+        var indices = new int[names.Count];
+        for (int i = 0; i < indices.Length; i++) indices[i] = InputNames.KeyIndex(names[i]);
+        return indices;
+    }
+
+    static bool AnyHeld(int[] keys, bool[] keyHeld)
+    {
+        foreach (int key in keys)
+            if (keyHeld[key]) return true;
+        return false;
     }
 }

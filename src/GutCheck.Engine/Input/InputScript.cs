@@ -1,0 +1,178 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace GutCheck.Engine;
+
+/// <summary>
+/// Input events at frame numbers, as plain text: test scripts and recorded sessions. One event a line, the
+/// frame first (1 is the first frame the script is played in); blank lines and lines starting with # are skipped.
+/// <code>
+/// 3 key Right down              a key or gamepad button (names of InputNames.Keys), down or up
+/// 40 key Right up
+/// 50 tap 960 540                finger 0 down at (960, 540), up again in the next frame
+/// 60 touch 1 down 100 200       finger 1: down, move, up or cancel at a pixel position (origin bottom-left)
+/// 61 touch 1 move 120 200
+/// 70 mouse 300 300              the mouse hovering, no button held
+/// 80 analog GamepadStickX -0.5  an analog control's new value
+/// </code>
+/// </summary>
+public sealed class InputScript
+{
+    /// <param name="events">In frame order; events of one frame keep their order.</param>
+    public InputScript(IReadOnlyList<ScriptedInputEvent> events)
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            if (events[i].Frame < 1) throw new EngineUsageException($"frames start at 1, not {events[i].Frame}");
+            if (i > 0 && events[i].Frame < events[i - 1].Frame)
+                throw new EngineUsageException($"event {i} is due in frame {events[i].Frame}, before the one ahead of it");
+        }
+        Events = events;
+    }
+
+    public IReadOnlyList<ScriptedInputEvent> Events { get; }
+
+    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+
+    /// <summary>Reads the text form; faults are reported as <see cref="LevelDataException"/> with the line.</summary>
+    public static InputScript Parse(string text, string fileName)
+    {
+        var events = new List<ScriptedInputEvent>();
+        var lines = text.Split('\n');
+        int lastFrame = 1;
+        for (int n = 0; n < lines.Length; n++)
+        {
+            string line = lines[n].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var reader = new LineReader(line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries), fileName, n + 1);
+            int frame = reader.Integer("a frame number", 1);
+            if (frame < lastFrame) reader.Fail($"frame {frame} comes after frame {lastFrame}");
+            lastFrame = frame;
+            string verb = reader.Word("key, tap, touch, mouse or analog");
+            switch (verb)
+            {
+                case "key":
+                {
+                    string key = reader.Word("a key name");
+                    if (!InputNames.IsKey(key)) reader.Fail($"unknown key '{key}'");
+                    bool down = reader.Choice("down or up", "down", "up") == "down";
+                    events.Add(new(frame, down ? InputEvent.KeyDown(key) : InputEvent.KeyUp(key)));
+                    break;
+                }
+                case "tap":
+                {
+                    var position = reader.Position();
+                    events.Add(new(frame, InputEvent.TouchDown(0, position)));
+                    events.Add(new(frame + 1, InputEvent.TouchUp(0, position)));
+                    break;
+                }
+                case "touch":
+                {
+                    int finger = reader.Integer("a finger id", 0);
+                    string action = reader.Choice("down, move, up or cancel", "down", "move", "up", "cancel");
+                    var position = reader.Position();
+                    events.Add(new(frame, action switch
+                    {
+                        "down" => InputEvent.TouchDown(finger, position),
+                        "move" => InputEvent.TouchMove(finger, position),
+                        "up" => InputEvent.TouchUp(finger, position),
+                        _ => InputEvent.TouchCancel(finger, position),
+                    }));
+                    break;
+                }
+                case "mouse":
+                    events.Add(new(frame, InputEvent.MouseMove(reader.Position())));
+                    break;
+                case "analog":
+                {
+                    string control = reader.Word("an analog control name");
+                    if (!InputNames.IsAnalog(control)) reader.Fail($"unknown analog control '{control}'");
+                    float value = reader.Number("a value");
+                    if (value is < -1 or > 1) reader.Fail($"analog values lie in -1..1, not {value}");
+                    events.Add(new(frame, InputEvent.Analog(control, value)));
+                    break;
+                }
+                default:
+                    reader.Fail($"unknown event '{verb}'; expected key, tap, touch, mouse or analog");
+                    break;
+            }
+            reader.End();
+        }
+        // A tap's lift lands one frame later, possibly behind events of that frame listed earlier.
+        var ordered = events.OrderBy(e => e.Frame).ToList();
+        return new InputScript(ordered);
+    }
+
+    /// <summary>One event as a line of the text form, without the line break.</summary>
+    public static string FormatLine(ScriptedInputEvent scripted)
+    {
+        var e = scripted.Event;
+        var c = CultureInfo.InvariantCulture;
+        string body = e.Kind switch
+        {
+            InputEventKind.KeyDown => $"key {e.Name} down",
+            InputEventKind.KeyUp => $"key {e.Name} up",
+            InputEventKind.Analog => string.Create(c, $"analog {e.Name} {e.Value}"),
+            InputEventKind.TouchDown => string.Create(c, $"touch {e.FingerId} down {e.Position.X} {e.Position.Y}"),
+            InputEventKind.TouchMove => string.Create(c, $"touch {e.FingerId} move {e.Position.X} {e.Position.Y}"),
+            InputEventKind.TouchUp => string.Create(c, $"touch {e.FingerId} up {e.Position.X} {e.Position.Y}"),
+            InputEventKind.TouchCancel => string.Create(c, $"touch {e.FingerId} cancel {e.Position.X} {e.Position.Y}"),
+            InputEventKind.MouseMove => string.Create(c, $"mouse {e.Position.X} {e.Position.Y}"),
+            _ => throw new EngineUsageException($"cannot write an event of kind {e.Kind}"),
+        };
+        return string.Create(c, $"{scripted.Frame} {body}");
+    }
+
+    /// <summary>The whole script in the text form, one line an event.</summary>
+    public string Format()
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var scripted in Events) text.Append(FormatLine(scripted)).Append('\n');
+        return text.ToString();
+    }
+
+    sealed class LineReader(string[] words, string fileName, int line)
+    {
+        int next;
+
+        public string Word(string expected)
+        {
+            if (next == words.Length) Fail($"expected {expected} after '{string.Join(' ', words)}'");
+            return words[next++];
+        }
+
+        public string Choice(string expected, params string[] choices)
+        {
+            string word = Word(expected);
+            if (Array.IndexOf(choices, word) < 0) Fail($"expected {expected}, not '{word}'");
+            return word;
+        }
+
+        public int Integer(string expected, int minimum)
+        {
+            string word = Word(expected);
+            if (!int.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
+                Fail($"expected {expected}, not '{word}'");
+            if (value < minimum) Fail($"{expected} must be {minimum} or more, not {value}");
+            return value;
+        }
+
+        public float Number(string expected)
+        {
+            string word = Word(expected);
+            if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
+                Fail($"expected {expected}, not '{word}'");
+            return value;
+        }
+
+        public Vector2 Position() => new(Number("an x position"), Number("a y position"));
+
+        public void End()
+        {
+            if (next < words.Length) Fail($"unexpected '{words[next]}' at the end of the line");
+        }
+
+        [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+        public void Fail(string message) => throw new LevelDataException(fileName, line, message);
+    }
+}

@@ -1,0 +1,28 @@
+using System.Diagnostics;
+
+namespace GutCheck.Engine;
+
+/// <summary>How a <see cref="Runtime"/> is set up: the desktop fills it from its command line, tests from fixtures.</summary>
+public sealed record RuntimeOptions
+{
+    /// <summary>Seed of the runtime's random source.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>
+    /// The persistent data folder (see <see cref="Storage.ResolveDataFolder"/>); the log file goes there too.
+    /// None keeps data files in memory and the log in memory only.
+    /// </summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>The content folder: resources and the input bindings. By default the one shipped next to the program, if any.</summary>
+    public string? ContentFolder { get; init; } = Storage.ShippedContentFolder;
+
+    /// <summary>A culture name to report as the system language instead of the operating system's.</summary>
+    public string? SystemLanguage { get; init; }
+
+    /// <summary>Input bindings to use instead of the content folder's <see cref="InputBindings.FileName"/>.</summary>
+    public InputBindings? InputBindings { get; init; }
+
+    /// <summary>Runs the link opener (see <see cref="Device.OpenLink"/>); by default the process is started.</summary>
+    public Action<ProcessStartInfo>? StartProcess { get; init; }
+}

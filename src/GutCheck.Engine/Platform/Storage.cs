@@ -1,0 +1,178 @@
+using System.Text;
+
+namespace GutCheck.Engine;
+
+/// <summary>
+/// The game's files: whole-file text in the persistent data folder, and read-only named resources from the
+/// content folder. Files are named, never pathed: a name that could leave the folder is refused.
+/// <para>
+/// Without a data folder (test runtimes) the files live in memory for the life of this object, so tests never
+/// touch the player's real saves.
+/// </para>
+/// <para>
+/// Resources: <c>ReadResource("mixer")</c> is the text of the one file in <c>&lt;content&gt;/resources/</c> whose
+/// name without its extension is "mixer" (mixer.yaml, localization.json, ...); the extension only tells people
+/// what is inside.
+/// </para>
+/// </summary>
+public sealed class Storage
+{
+    /// <summary>The environment variable that moves the data folder (the desktop's --data-dir wins over it).</summary>
+    public const string DataFolderVariable = "GUTCHECK_DATA_DIR";
+
+    /// <summary>The diagnostic log's file in the data folder.</summary>
+    public const string LogFileName = "gutcheck.log";
+
+    public const string ResourcesFolderName = "resources";
+
+    // Writing refuses text UTF-8 cannot hold (a lone surrogate) instead of saving a file that reads back different.
+    static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    readonly Dictionary<string, string>? memoryFiles;
+
+    /// <param name="dataFolder">The persistent data folder, created on the first write; none keeps files in memory.</param>
+    /// <param name="contentFolder">The game's content folder; none means no resources.</param>
+    public Storage(string? dataFolder, string? contentFolder)
+    {
+        DataFolder = dataFolder is null ? null : Path.GetFullPath(dataFolder);
+        ContentFolder = contentFolder is null ? null : Path.GetFullPath(contentFolder);
+        if (dataFolder is null) memoryFiles = new Dictionary<string, string>(StringComparer.Ordinal);
+    }
+
+    /// <summary>The full path of the data folder; none when files are kept in memory.</summary>
+    public string? DataFolder { get; }
+
+    public string? ContentFolder { get; }
+
+    /// <summary>
+    /// The data folder to use: <paramref name="explicitFolder"/> (the desktop's --data-dir) if given, else
+    /// <see cref="DataFolderVariable"/> if set, else "gutcheck" in the platform's per-user data folder
+    /// (on Linux $XDG_DATA_HOME, by default ~/.local/share).
+    /// </summary>
+    public static string ResolveDataFolder(string? explicitFolder) =>
+        ResolveDataFolder(explicitFolder, Environment.GetEnvironmentVariable(DataFolderVariable),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify));
+
+    internal static string ResolveDataFolder(string? explicitFolder, string? variable, string platformFolder)
+    {
+        if (!string.IsNullOrWhiteSpace(explicitFolder)) return Path.GetFullPath(explicitFolder);
+        if (!string.IsNullOrWhiteSpace(variable)) return Path.GetFullPath(variable);
+        if (string.IsNullOrEmpty(platformFolder))
+            throw new EngineUsageException($"this system has no per-user data folder; set {DataFolderVariable} or pass --data-dir");
+        return Path.Combine(platformFolder, "gutcheck");
+    }
+
+    /// <summary>"content" next to the running program, where builds put the game's content; none if it is missing.</summary>
+    public static string? ShippedContentFolder
+    {
+        get
+        {
+            string folder = Path.Combine(AppContext.BaseDirectory, "content");
+            return Directory.Exists(folder) ? folder : null;
+        }
+    }
+
+    /// <summary>The full path a data file has (or would have); in memory, just its name.</summary>
+    public string PathOf(string fileName)
+    {
+        CheckFileName(fileName);
+        return DataFolder is null ? fileName : Path.Combine(DataFolder, fileName);
+    }
+
+    public bool Exists(string fileName)
+    {
+        CheckFileName(fileName);
+        return memoryFiles?.ContainsKey(fileName) ?? File.Exists(Path.Combine(DataFolder!, fileName));
+    }
+
+    /// <summary>The whole file as text (UTF-8, a byte-order mark is honoured); a missing file throws <see cref="FileNotFoundException"/>.</summary>
+    public string ReadText(string fileName)
+    {
+        string path = PathOf(fileName);
+        if (memoryFiles is null)
+        {
+            try
+            {
+                return File.ReadAllText(path, Encoding.UTF8);
+            }
+            catch (DirectoryNotFoundException e)
+            {
+                throw new FileNotFoundException($"no data file '{fileName}'", path, e);
+            }
+        }
+        return memoryFiles.TryGetValue(fileName, out var text) ? text : throw new FileNotFoundException($"no data file '{fileName}'", fileName);
+    }
+
+    /// <summary>
+    /// Replaces the file with <paramref name="text"/> as UTF-8. The text goes to a temporary file in the same folder
+    /// that is flushed to disk and then renamed over the old one, so a crash or a failed write leaves either the old
+    /// file or the new one, never a truncated mix.
+    /// </summary>
+    public void WriteText(string fileName, string text)
+    {
+        string path = PathOf(fileName);
+        if (memoryFiles is not null)
+        {
+            strictUtf8.GetByteCount(text); // refuses what the disk would refuse
+            memoryFiles[fileName] = text;
+            return;
+        }
+        Directory.CreateDirectory(DataFolder!);
+        string temporary = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new StreamWriter(stream, strictUtf8, bufferSize: -1, leaveOpen: true))
+                    writer.Write(text);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>Deletes the file; a missing file is fine.</summary>
+    public void Delete(string fileName)
+    {
+        string path = PathOf(fileName);
+        if (memoryFiles is not null) memoryFiles.Remove(fileName);
+        else if (Directory.Exists(DataFolder)) File.Delete(path);
+    }
+
+    /// <summary>The text of the resource <paramref name="name"/> (see the class notes), or none when there is no such resource.</summary>
+    public string? ReadResource(string name) => FindResource(name) is { } path ? File.ReadAllText(path, Encoding.UTF8) : null;
+
+    /// <summary>The full path of the resource <paramref name="name"/>, for readers that name the file in their faults; none when absent.</summary>
+    public string? FindResource(string name)
+    {
+        CheckFileName(name);
+        if (ContentFolder is null) return null;
+        string folder = Path.Combine(ContentFolder, ResourcesFolderName);
+        if (!Directory.Exists(folder)) return null;
+        string? found = null;
+        foreach (var file in Directory.EnumerateFiles(folder))
+        {
+            if (!string.Equals(Path.GetFileNameWithoutExtension(file), name, StringComparison.Ordinal)) continue;
+            if (found is not null)
+                throw new EngineUsageException($"resource '{name}' is ambiguous: {Path.GetFileName(found)} and {Path.GetFileName(file)}");
+            found = file;
+        }
+        return found;
+    }
+
+    /// <summary>Refuses anything but a plain file name: no folders, no parent steps, no drive or stream syntax.</summary>
+    internal static void CheckFileName(string fileName)
+    {
+        if (string.IsNullOrWhiteSpace(fileName)) throw new EngineUsageException("a file needs a name");
+        if (fileName is "." or ".." || fileName != fileName.Trim() || fileName.EndsWith('.'))
+            throw new EngineUsageException($"'{fileName}' is not a usable file name");
+        foreach (char c in fileName)
+            if (c is '/' or '\\' or ':' or '*' or '?' or '"' or '<' or '>' or '|' || char.IsControl(c))
+                throw new EngineUsageException($"'{fileName}' is not a plain file name (no folders or special characters)");
+    }
+}
