@@ -1,0 +1,214 @@
+using System.Numerics;
+
+namespace GutCheck.Engine;
+
+/// <summary>
+/// The runtime's software mixer: renders every playing <see cref="AudioSource"/> into interleaved stereo float
+/// frames at <see cref="SampleRate"/>.
+/// <para>
+/// Per source and rendered block: clip × volume × group gain (down the mixer tree) × distance attenuation
+/// blended by the positional blend (lerp(1, attenuation, blend), linear roll-off between near and far distance),
+/// panned with constant power by the source's direction from the listener on x, scaled by the blend (a flat
+/// source is centred at unit gain). Clips of other rates and pitches are resampled by linear interpolation.
+/// </para>
+/// <para>
+/// Playback moves on by the frames rendered, so a host pulls blocks of any size: the desktop runner calls
+/// <see cref="Render"/> on the main thread (between frames) and hands the buffer to its audio thread, so nothing
+/// here is locked; a host without a sound device calls <see cref="Advance"/> instead, so clips still end.
+/// With no listener enabled nothing is heard, but playback still moves on.
+/// </para>
+/// </summary>
+public sealed class SoundMixer(Runtime runtime)
+{
+    public const int SampleRate = 48000;
+    public const int Channels = 2;
+    /// <summary>In world units per second, for the Doppler shift.</summary>
+    public const float SpeedOfSound = 343f;
+    const float MaxDopplerShift = 2f;
+    static readonly double Sqrt2 = Math.Sqrt(2);
+
+    readonly List<AudioSource> sources = [];
+    readonly List<AudioListener> listeners = [];
+    readonly List<MixerAsset> mixers = [];
+    bool warnedSeveralListeners;
+    bool warnedNoListener;
+    double advanceRemainder;
+    Vector3 listenerLastPosition;
+    bool listenerHasLastPosition;
+    Vector3 listenerVelocity;
+
+    /// <summary>The enabled listener heard now (the last enabled), or null.</summary>
+    public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
+
+    /// <summary>
+    /// The listener pause (the game's pause menu): every source that does not ignore it holds its place, and
+    /// goes on when it ends.
+    /// </summary>
+    public bool ListenerPaused { get; set; }
+
+    /// <summary>Enabled sources on active objects.</summary>
+    internal IReadOnlyList<AudioSource> Sources => sources;
+
+    /// <summary>
+    /// Hands a mixer to this runtime so its snapshot transitions run even before any source routes to it.
+    /// A mixer a source routes to is added by itself.
+    /// </summary>
+    public void AddMixer(MixerAsset mixer)
+    {
+        if (mixer.Owner == this) return;
+        if (mixer.Owner is not null) throw new EngineUsageException($"mixer '{mixer.Name}' already belongs to another runtime; load one per runtime");
+        mixer.Owner = this;
+        mixers.Add(mixer);
+    }
+
+    /// <summary>
+    /// Mixes every playing source into <paramref name="interleavedStereo"/> (left, right, left, ...), replacing
+    /// what it held, and moves playback on by that many frames. Samples are held within −1..1.
+    /// </summary>
+    public void Render(Span<float> interleavedStereo)
+    {
+        if (interleavedStereo.Length % Channels != 0)
+            throw new EngineUsageException($"a stereo buffer needs an even length, not {interleavedStereo.Length}");
+        interleavedStereo.Clear();
+        int frames = interleavedStereo.Length / Channels;
+        if (frames == 0) return;
+        var listener = Listener;
+        if (listener is null && sources.Count > 0 && !warnedNoListener)
+        {
+            warnedNoListener = true;
+            runtime.Log.Warning("no audio listener is enabled: nothing is heard");
+        }
+        var listenerPosition = listener?.Transform.Position ?? Vector3.Zero;
+        for (int i = sources.Count - 1; i >= 0; i--)
+        {
+            var source = sources[i];
+            if (!source.IsActiveAndEnabled)
+            {
+                sources.RemoveAt(i);
+                continue;
+            }
+            if (source.Holds(ListenerPaused)) continue;
+            double rateStep = RateStep(source, listenerPosition);
+            if (listener is null || source.mute)
+            {
+                source.Skip(frames, rateStep);
+                continue;
+            }
+            Gains(source, listenerPosition, out float left, out float right);
+            if (left == 0 && right == 0) source.Skip(frames, rateStep);
+            else source.Render(interleavedStereo, frames, rateStep, left, right);
+        }
+        for (int i = 0; i < interleavedStereo.Length; i++)
+            interleavedStereo[i] = Math.Clamp(interleavedStereo[i], -1f, 1f);
+    }
+
+    /// <summary>Moves playback on by <paramref name="seconds"/> as rendering would, without producing sound.</summary>
+    public void Advance(float seconds)
+    {
+        if (!(seconds >= 0) || float.IsInfinity(seconds)) throw new EngineUsageException($"cannot advance audio by {seconds} s");
+        double exact = seconds * (double)SampleRate + advanceRemainder;
+        int frames = (int)exact;
+        advanceRemainder = exact - frames;
+        if (frames == 0) return;
+        var listenerPosition = Listener?.Transform.Position ?? Vector3.Zero;
+        for (int i = sources.Count - 1; i >= 0; i--)
+        {
+            var source = sources[i];
+            if (!source.IsActiveAndEnabled)
+            {
+                sources.RemoveAt(i);
+                continue;
+            }
+            if (!source.Holds(ListenerPaused)) source.Skip(frames, RateStep(source, listenerPosition));
+        }
+    }
+
+    /// <summary>
+    /// Once per frame, after LateUpdate: measures motion for the Doppler shift over the scaled
+    /// <paramref name="deltaTime"/> and runs mixer transitions over <paramref name="unscaledDeltaTime"/>.
+    /// </summary>
+    internal void Step(float deltaTime, float unscaledDeltaTime)
+    {
+        var listener = Listener;
+        if (listener is not null)
+        {
+            var position = listener.Transform.Position;
+            listenerVelocity = listenerHasLastPosition && deltaTime > 0 ? (position - listenerLastPosition) / deltaTime : Vector3.Zero;
+            listenerLastPosition = position;
+            listenerHasLastPosition = true;
+        }
+        foreach (var source in sources)
+        {
+            var position = source.Transform.Position;
+            source.Velocity = source.HasLastPosition && deltaTime > 0 ? (position - source.LastPosition) / deltaTime : Vector3.Zero;
+            source.LastPosition = position;
+            source.HasLastPosition = true;
+            if (source.outputAudioMixerGroup is { } group && group.Mixer.Owner != this) AddMixer(group.Mixer);
+        }
+        foreach (var mixer in mixers) mixer.Advance(unscaledDeltaTime);
+    }
+
+    internal void Add(AudioSource source) => sources.Add(source);
+
+    internal void Remove(AudioSource source) => sources.Remove(source);
+
+    internal void Add(AudioListener listener)
+    {
+        listeners.Remove(listener);
+        listeners.Add(listener);
+        listenerHasLastPosition = false;
+        if (listeners.Count > 1 && !warnedSeveralListeners)
+        {
+            warnedSeveralListeners = true;
+            runtime.Log.Warning($"{listeners.Count} audio listeners are enabled; the last enabled ({listener}) is heard");
+        }
+    }
+
+    internal void Remove(AudioListener listener)
+    {
+        if (listeners.Count > 0 && listeners[^1] == listener) listenerHasLastPosition = false;
+        listeners.Remove(listener);
+    }
+
+    /// <summary>Linear roll-off: 1 up to <paramref name="near"/>, 0 from <paramref name="far"/> on.</summary>
+    internal static float LinearAttenuation(float distance, float near, float far)
+    {
+        if (distance <= near) return 1f;
+        if (distance >= far) return 0f;
+        return (far - distance) / (far - near);
+    }
+
+    static void Gains(AudioSource source, Vector3 listenerPosition, out float left, out float right)
+    {
+        float blend = Math.Clamp(source.spatialBlend, 0f, 1f);
+        float gain = Math.Clamp(source.volume, 0f, 1f) * (source.outputAudioMixerGroup?.Gain ?? 1f);
+        float pan = 0f;
+        if (blend > 0)
+        {
+            var offset = source.Transform.Position - listenerPosition;
+            float distance = offset.Length();
+            gain *= 1f + (LinearAttenuation(distance, source.minDistance, source.maxDistance) - 1f) * blend;
+            if (distance > 0) pan = blend * Math.Clamp(offset.X / distance, -1f, 1f);
+        }
+        // Constant power, scaled so a centred sound keeps unit gain on both sides (in double, so it is exactly 1).
+        double angle = (pan + 1.0) * Math.PI / 4;
+        left = (float)(gain * Sqrt2 * Math.Cos(angle));
+        right = (float)(gain * Sqrt2 * Math.Sin(angle));
+    }
+
+    /// <summary>Clip frames per output frame for a 1 Hz clip: pitch × Doppler ÷ output rate.</summary>
+    double RateStep(AudioSource source, Vector3 listenerPosition)
+    {
+        double step = Math.Max(source.pitch, 0f) / (double)SampleRate;
+        float doppler = Math.Max(source.dopplerLevel, 0f) * Math.Clamp(source.spatialBlend, 0f, 1f);
+        if (doppler == 0) return step;
+        var offset = source.Transform.Position - listenerPosition;
+        float distance = offset.Length();
+        if (distance <= 0) return step;
+        // Positive when the source and listener move apart.
+        float receding = Vector3.Dot(source.Velocity - listenerVelocity, offset / distance) * doppler;
+        float shift = Math.Clamp(SpeedOfSound / (SpeedOfSound + receding), 1f / MaxDopplerShift, MaxDopplerShift);
+        if (float.IsNaN(shift)) shift = MaxDopplerShift;
+        return step * shift;
+    }
+}
