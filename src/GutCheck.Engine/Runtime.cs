@@ -12,7 +12,7 @@ namespace GutCheck.Engine;
 /// <item>physics step, only when the scaled delta is above 0: bodies move, then trigger reports;</item>
 /// <item>Update;</item>
 /// <item>routines and delayed calls that are due resume;</item>
-/// <item>LateUpdate;</item>
+/// <item>LateUpdate; the sound mixer follows listener and sources (and, with no sound device, plays on);</item>
 /// <item>end of frame: queued destructions, then a requested scene load.</item>
 /// </list>
 /// </summary>
@@ -83,6 +83,7 @@ public sealed class Runtime : IDisposable
         Routines.ResumeDue();
         DelayedCalls.RunDue();
         Lifecycle.RunLateUpdates();
+        Audio.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
         Lifecycle.ApplyDestructions();
         Scenes.ApplyRequestedLoad();
     }

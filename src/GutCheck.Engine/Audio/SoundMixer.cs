@@ -127,6 +127,12 @@ public sealed class SoundMixer(Runtime runtime)
     /// Once per frame, after LateUpdate: measures motion for the Doppler shift over the scaled
     /// <paramref name="deltaTime"/> and runs mixer transitions over <paramref name="unscaledDeltaTime"/>.
     /// </summary>
+    /// <summary>
+    /// True while a sound device pulls frames through <see cref="Render"/>. Without one (tests, headless runs, a
+    /// machine with no sound card) every frame advances playback by its unscaled time, so clips still end on time.
+    /// </summary>
+    public bool DeviceAttached { get; set; }
+
     internal void Step(float deltaTime, float unscaledDeltaTime)
     {
         var listener = Listener;
@@ -146,6 +152,7 @@ public sealed class SoundMixer(Runtime runtime)
             if (source.outputAudioMixerGroup is { } group && group.Mixer.Owner != this) AddMixer(group.Mixer);
         }
         foreach (var mixer in mixers) mixer.Advance(unscaledDeltaTime);
+        if (!DeviceAttached) Advance(unscaledDeltaTime);
     }
 
     internal void Add(AudioSource source) => sources.Add(source);

@@ -15,6 +15,8 @@ sealed class AudioStage
     {
         ListenerObject = Runtime.CreateObject("Listener");
         ListenerObject.AddBehaviour<AudioListener>();
+        // The stage pulls frames itself, like a sound device.
+        Runtime.Audio.DeviceAttached = true;
     }
 
     public SoundMixer Mixer => Runtime.Audio;

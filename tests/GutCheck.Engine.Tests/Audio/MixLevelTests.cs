@@ -220,7 +220,8 @@ public class MixLevelTests
             source.PlayOneShot(clip);
         }
         var buffer = new float[1024];
-        stage.Mixer.Render(buffer);
+        // Warm up past the one-shots' end and the runtime's call-count tiering, then measure.
+        for (int i = 0; i < 100; i++) stage.Mixer.Render(buffer);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++) stage.Mixer.Render(buffer);

@@ -9,6 +9,20 @@ public class PlaybackTests
     readonly AudioStage stage = new();
 
     [Fact]
+    public void Without_a_sound_device_frames_play_the_clip_on_in_unscaled_time()
+    {
+        stage.Mixer.DeviceAttached = false;
+        stage.Runtime.Time.TimeScale = 0;
+        var source = stage.Source(AudioStage.Constant(0.5f, seconds: 0.5f));
+        source.Play();
+
+        stage.Runtime.Steps(29, 1f / 60f);
+        Assert.True(source.isPlaying);
+        stage.Runtime.Steps(2, 1f / 60f);
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
     public void A_clip_that_does_not_loop_ends_after_its_length()
     {
         var source = stage.Source(AudioStage.Constant(0.5f, seconds: 0.5f));
