@@ -12,6 +12,7 @@ namespace GutCheck.Engine;
 /// <item>physics step, only when the scaled delta is above 0: bodies move, then trigger reports;</item>
 /// <item>Update;</item>
 /// <item>routines and delayed calls that are due resume;</item>
+/// <item>animators sample their clips (scaled time, or unscaled for menu animations); particles and cloth move (scaled time);</item>
 /// <item>LateUpdate; the sound mixer follows listener and sources (and, with no sound device, plays on);</item>
 /// <item>end of frame: queued destructions, then a requested scene load.</item>
 /// </list>
@@ -40,6 +41,8 @@ public sealed class Runtime : IDisposable
         DelayedCalls = new DelayedCallScheduler(this);
         Physics = new PhysicsWorld(this);
         Audio = new SoundMixer(this);
+        Animation = new AnimationSystem();
+        Effects = new EffectsSystem(this);
         Scenes = new SceneManager(this);
     }
 
@@ -60,6 +63,10 @@ public sealed class Runtime : IDisposable
     public PhysicsWorld Physics { get; }
 
     public SoundMixer Audio { get; }
+
+    public AnimationSystem Animation { get; }
+
+    public EffectsSystem Effects { get; }
 
     public SceneManager Scenes { get; }
 
@@ -82,6 +89,8 @@ public sealed class Runtime : IDisposable
         Lifecycle.RunUpdates();
         Routines.ResumeDue();
         DelayedCalls.RunDue();
+        Animation.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Effects.Step(Time.DeltaTime);
         Lifecycle.RunLateUpdates();
         Audio.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
         Lifecycle.ApplyDestructions();

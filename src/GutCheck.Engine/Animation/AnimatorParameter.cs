@@ -1,0 +1,4 @@
+namespace GutCheck.Engine;
+
+/// <summary>A parameter of an animator controller and the value an animator starts with (bools and triggers: 0 or 1).</summary>
+public sealed record AnimatorParameter(string Name, AnimatorParameterType Type, float DefaultValue = 0f);
