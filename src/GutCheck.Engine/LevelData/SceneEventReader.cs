@@ -1,0 +1,132 @@
+namespace GutCheck.Engine;
+
+/// <summary>
+/// Reads a <see cref="SceneEvent"/>: a list of entries, each <c>[target, operation]</c>,
+/// <c>[target, operation, argument]</c> or <c>{target: ..., op: ..., arg: ...}</c>. The operation is resolved
+/// first, so the argument is read as the type the operation takes; a path argument stands for the object,
+/// which the entry turns into the transform or behaviour it needs.
+/// </summary>
+internal sealed class SceneEventReader(ValueReader values, LevelDataErrors errors)
+{
+    public bool Read(LevelNode node, PathScope scope, string what, out object? value)
+    {
+        value = null;
+        if (node is not LevelList list)
+        {
+            errors.Add(node, $"{what}: expected a list of entries such as [Door, SetActive, true], not {node.Describe()}");
+            return false;
+        }
+        var sceneEvent = new SceneEvent();
+        bool ok = true;
+        for (int i = 0; i < list.Items.Count; i++)
+        {
+            if (ReadEntry(list.Items[i], scope, $"{what}[{i}]") is { } entry) sceneEvent.Add(entry);
+            else ok = false;
+        }
+        value = sceneEvent;
+        return ok;
+    }
+
+    SceneEventEntry? ReadEntry(LevelNode node, PathScope scope, string what)
+    {
+        if (!Split(node, what, out var targetNode, out var operationNode, out var argumentNode)) return null;
+
+        SceneEventOperation? operation = null;
+        if (operationNode is not LevelScalar { IsNull: false } operationName)
+        {
+            errors.Add(operationNode, $"{what}: the operation is a name such as SetActive or Door.Open, not {operationNode.Describe()}");
+        }
+        else
+        {
+            try
+            {
+                operation = SceneEventOperation.Resolve(operationName.Value);
+            }
+            catch (EngineUsageException fault)
+            {
+                errors.Add(operationNode, $"{what}: {fault.Message}");
+            }
+        }
+
+        // An empty target is allowed: the entry then does nothing.
+        SceneObject? target = null;
+        bool targetOk = true;
+        if (targetNode is not LevelScalar targetPath)
+        {
+            errors.Add(targetNode, $"{what}: the target is a path such as Player/Тело, not {targetNode.Describe()}");
+            targetOk = false;
+        }
+        else if (!targetPath.IsNull)
+        {
+            target = scope.Resolve(targetPath, errors);
+            targetOk = target is not null;
+        }
+        if (operation is null || !targetOk) return null;
+
+        if (target is not null && operation.BehaviourType is { } needed && target.GetBehaviour(needed) is null)
+        {
+            errors.Add(targetNode, $"{what}: '{((LevelScalar)targetNode).Value}' has no {needed.Name} for {operation.Name}");
+            return null;
+        }
+
+        object? argument = null;
+        if (argumentNode is not null)
+        {
+            if (operation.ParameterType is not { } parameterType)
+            {
+                errors.Add(argumentNode, $"{what}: {operation.Name} takes no argument");
+                return null;
+            }
+            var readAs = ValueReader.IsObjectReference(parameterType) ? typeof(SceneObject) : parameterType;
+            if (!values.Read(argumentNode, readAs, scope, $"{what}: argument of {operation.Name}", out argument)) return null;
+        }
+        try
+        {
+            return new SceneEventEntry(target, operation, argument);
+        }
+        catch (EngineUsageException fault)
+        {
+            errors.Add(argumentNode ?? node, $"{what}: {fault.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The parts of an entry in either of its forms; the argument is null when not written.</summary>
+    bool Split(LevelNode node, string what, out LevelNode target, out LevelNode operation, out LevelNode? argument)
+    {
+        target = operation = node;
+        argument = null;
+        if (node is LevelList { Items.Count: 2 or 3 } list)
+        {
+            target = list.Items[0];
+            operation = list.Items[1];
+            argument = list.Items.Count == 3 ? list.Items[2] : null;
+            return true;
+        }
+        if (node is not LevelMap map)
+        {
+            errors.Add(node, $"{what}: an entry is [target, operation] or [target, operation, argument], not {Shape(node)}");
+            return false;
+        }
+        bool ok = true;
+        foreach (var entry in map.Entries)
+        {
+            if (entry.Name is "target" or "op" or "arg") continue;
+            errors.Add(entry.Key, $"{what}: unknown key '{entry.Name}' in an entry; the keys are target, op and arg"
+                + NameHints.DidYouMean(entry.Name, ["target", "op", "arg"]));
+            ok = false;
+        }
+        foreach (var required in (string[])["target", "op"])
+        {
+            if (map[required] is not null) continue;
+            errors.Add(map, $"{what}: the entry has no '{required}'");
+            ok = false;
+        }
+        target = map["target"] ?? map;
+        operation = map["op"] ?? map;
+        argument = map["arg"];
+        return ok;
+    }
+
+    static string Shape(LevelNode node) => node is LevelList list ? $"a list of {list.Items.Count}" : node.Describe();
+}
