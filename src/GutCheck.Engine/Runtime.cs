@@ -32,6 +32,7 @@ public sealed class Runtime : IDisposable
         Time = new GameTime();
         Log = new Log();
         Storage = new Storage(options.DataFolder, options.ContentFolder);
+        Assets = new ContentAssets(options.ContentFolder);
         if (Storage.DataFolder is not null) Log.OpenFile(Storage.PathOf(Storage.LogFileName));
         Device = new Device(Log, options.SystemLanguage, options.StartProcess);
         Random = new GameRandom(options.Seed);
@@ -56,6 +57,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The data folder's files and the content folder's resources.</summary>
     public Storage Storage { get; }
+
+    /// <summary>Sprites, sounds, animations and the mixer of the content folder, loaded once and shared.</summary>
+    public ContentAssets Assets { get; }
 
     /// <summary>System language, links, quitting.</summary>
     public Device Device { get; }

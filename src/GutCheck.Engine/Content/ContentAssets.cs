@@ -1,0 +1,71 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace GutCheck.Engine;
+
+/// <summary>
+/// The assets of one runtime, loaded from the content folder once and shared: a scene load reuses what is cached.
+/// Paths are relative to the content folder ("sounds/click.yaml"); what a path becomes depends on the type asked for.
+/// <para>One cache per runtime, since some assets (a mixer) carry live state.</para>
+/// </summary>
+public sealed class ContentAssets(string? contentFolder) : IAssetResolver
+{
+    readonly Dictionary<(Type, string), object> cache = [];
+
+    public string? ContentFolder { get; } = contentFolder is null ? null : Path.GetFullPath(contentFolder);
+
+    /// <summary>The asset at <paramref name="path"/>; throws <see cref="LevelDataException"/> when it cannot be loaded.</summary>
+    public T Load<T>(string path) where T : class =>
+        TryResolve(typeof(T), path, out var asset, out var error) ? (T)asset : throw new LevelDataException(path, 0, error);
+
+    /// <summary>The named resource (content/resources/NAME.*) as an asset, such as the mixer "mixer".</summary>
+    public T LoadResource<T>(string name) where T : class
+    {
+        var file = ContentFolder is null ? null : new Storage(null, ContentFolder).FindResource(name);
+        if (file is null) throw new LevelDataException(name, 0, $"there is no resource '{name}' in content/{Storage.ResourcesFolderName}");
+        return Load<T>(Path.GetRelativePath(ContentFolder!, file));
+    }
+
+    public bool TryResolve(Type assetType, string path, [NotNullWhen(true)] out object? asset, [NotNullWhen(false)] out string? error)
+    {
+        asset = null;
+        string key = path.Replace('\\', '/');
+        if (cache.TryGetValue((assetType, key), out asset)) { error = null; return true; }
+        if (ContentFolder is null) { error = "no content folder to load assets from"; return false; }
+        if (Path.IsPathRooted(key) || key.Split('/').Contains(".."))
+        {
+            error = $"asset paths are relative to the content folder and stay inside it, not '{path}'";
+            return false;
+        }
+        string file = Path.Combine(ContentFolder, key);
+        if (!File.Exists(file)) { error = $"no file content/{key}"; return false; }
+
+        asset = Load(assetType, file, key);
+        if (asset is null)
+        {
+            error = $"a {Path.GetExtension(key)} file cannot be loaded as {assetType.Name}";
+            return false;
+        }
+        cache[(assetType, key)] = asset;
+        error = null;
+        return true;
+    }
+
+    object? Load(Type type, string file, string key)
+    {
+        string extension = Path.GetExtension(key).ToLowerInvariant();
+        try
+        {
+            if (type == typeof(AudioClip))
+                return extension switch { ".wav" => WavLoader.Load(file), ".yaml" => SoundRecipe.Load(file), _ => null };
+            if (extension != ".yaml") return null;
+            if (type == typeof(MixerAsset)) return MixerAsset.Load(file);
+            if (type == typeof(AnimatorController)) return AnimatorController.Load(file);
+            if (type == typeof(AnimationClip)) return AnimationClip.Load(file);
+            return null;
+        }
+        catch (InvalidDataException ex)
+        {
+            throw new LevelDataException(key, 0, ex.Message);
+        }
+    }
+}

@@ -1,0 +1,281 @@
+using System.Text.Json;
+using GutCheck.Engine;
+
+namespace GutCheck.Game;
+
+/// <summary>
+/// The one object that lives for the whole run: it owns the save record and the mixer, detects the language on a
+/// first launch, changes scenes, clears the per-level values after every load, and offers small delayed-call
+/// services and the achievement counters. Reached from anywhere through <see cref="Instance"/>.
+/// </summary>
+public partial class GameManager : Behaviour
+{
+    public const string SaveFileName = "savedata.poop";
+    public const string LegacySaveFileName = "Save.poop";
+    /// <summary>An unreadable save file is moved here, so the player's old data is never thrown away.</summary>
+    public const string UnreadableSaveFileName = "savedata.poop.unreadable";
+    public const string CurrentScene = "_current";
+
+    public delegate void FloatFunc(float value);
+    public delegate void BoolFunc(bool value);
+
+    static GameManager? _instance;
+
+    public SceneObject? firstLogo;
+    public SceneObject? message;
+    public bool firstLaunch;
+    public Data data = new();
+    public string path = "";
+    public MixerAsset? mixer;
+    public AnimationCurve? soundsCurve;
+    public ushort secretKey;
+
+    /// <summary>The current manager; one is created (on an object named "GameManager") when there is none.</summary>
+    public static GameManager Instance
+    {
+        get
+        {
+            if (_instance is not null && !_instance.IsDestroyed && SceneObject.Exists(_instance.SceneObject)) return _instance;
+            var runtime = GameSession.Runtime;
+            runtime.CreateObject("GameManager").AddBehaviour<GameManager>();
+            return _instance!;
+        }
+    }
+
+    /// <summary>Forgets the manager of an earlier session (a new host, a test).</summary>
+    internal static void ResetInstance() => _instance = null;
+
+    protected override void Awake()
+    {
+        mixer = Runtime.Assets.LoadResource<MixerAsset>("mixer");
+        Runtime.Audio.AddMixer(mixer);
+        // The machine-translation behaviour joins the manager here once it exists.
+        _instance = this;
+        soundsCurve = new AnimationCurve([new CurveKey(0, 0, 1.7320509f, 1.7320509f), new CurveKey(1, 1, 0, 0)]);
+        Runtime.Scenes.KeepAcrossLoads(SceneObject);
+        secretKey = BuildSettings.Load(Runtime).saveKey;
+        path = Runtime.Storage.PathOf(SaveFileName);
+        bool loaded = LoadSaveFile();
+        if (firstLaunch)
+        {
+            data.language = LanguageForSystem(Runtime.Device.SystemLanguage);
+            message?.SetActive(true);
+        }
+        else if (loaded)
+        {
+            firstLogo?.SetActive(true);
+        }
+        UnlockAchievement("00_thanks");
+    }
+
+    protected override void Start() => CheckData();
+
+    protected override void Update()
+    {
+        data.totalTimeLeft -= Time.UnscaledDeltaTime;
+        if (data.totalTimeLeft <= 0)
+        {
+            data.totalTimeLeft = 1000000;
+            UnlockAchievement("00_hour");
+        }
+    }
+
+    protected override void OnSceneLoaded(string sceneName) => ResetVariable();
+
+    protected override void OnApplicationPause(bool pausing)
+    {
+        if (pausing) SaveData();
+    }
+
+    protected override void OnApplicationQuit() => SaveData();
+
+    /// <summary>Clears the per-level working values of the record.</summary>
+    public void ResetVariable()
+    {
+        data.curTime = 0;
+        data.greatSkill = 0;
+        data.goodSkill = 0;
+        data.totalSkill = 0;
+        data.preToiletSummaryTime = 0;
+        data.curScore = 0;
+        for (int i = 0; i < data.curGoals.Length; i++) data.curGoals[i] = false;
+    }
+
+    /// <summary>Clears the per-level values and loads <paramref name="name"/> (at the end of this frame).</summary>
+    public void LoadScene(string name)
+    {
+        ResetVariable();
+        Runtime.Scenes.LoadScene(name);
+    }
+
+    /// <summary>Clears the per-level values and loads <paramref name="name"/> one second of game time later; "_current" reloads the scene shown then.</summary>
+    public void LoadSceneLatency(string name)
+    {
+        ResetVariable();
+        StartRoutine(loool(name));
+    }
+
+    static IEnumerator<Wait> loool(string name)
+    {
+        yield return Wait.Seconds(1);
+        var runtime = Instance.Runtime;
+        runtime.Scenes.LoadScene(name == CurrentScene ? runtime.Scenes.ActiveSceneName : name);
+    }
+
+    /// <summary>Alternates between English and Russian.</summary>
+    public void ChangeLang() => data.language = (Language)(((int)data.language + 1) % 2);
+
+    public void NextLang() => data.language = (Language)(((int)data.language + 1) % 16);
+
+    public void PrevLang() => data.language = (Language)(((int)data.language + 15) % 16);
+
+    /// <summary>Moves the mixer to the snapshot <paramref name="name"/> over 1.5 seconds.</summary>
+    public void SetMixerSnapshot(string name)
+    {
+        var snapshot = mixer?.FindSnapshot(name);
+        if (snapshot is null)
+        {
+            Log.Warning($"Mixer has no snapshot '{name}'");
+            return;
+        }
+        mixer!.TransitionTo(snapshot, 1.5f);
+    }
+
+    /// <summary>
+    /// After <paramref name="time"/> seconds of game time calls <paramref name="f"/> with <paramref name="value"/>, then
+    /// destroys the manager's object. The record is saved first, so the next manager loads current progress.
+    /// </summary>
+    public void Invoke(FloatFunc f, float value, float time) => StartRoutine(InvokeFloat(f, value, time));
+
+    /// <summary>After <paramref name="time"/> seconds of game time calls <paramref name="f"/> with <paramref name="value"/>.</summary>
+    public void Invoke(BoolFunc f, bool value, float time) => StartRoutine(InvokeBool(f, value, time));
+
+    /// <summary>Destroys <paramref name="obj"/> after <paramref name="time"/> seconds of game time, even if its asker is gone by then.</summary>
+    public void DestroyHelper(SceneObject obj, float time) => StartRoutine(DestroyLater(obj, time));
+
+    IEnumerator<Wait> InvokeFloat(FloatFunc f, float value, float time)
+    {
+        yield return Wait.Seconds(time);
+        f(value);
+        SaveData();
+        Destroy(SceneObject);
+    }
+
+    static IEnumerator<Wait> InvokeBool(BoolFunc f, bool value, float time)
+    {
+        yield return Wait.Seconds(time);
+        f(value);
+    }
+
+    IEnumerator<Wait> DestroyLater(SceneObject obj, float time)
+    {
+        yield return Wait.Seconds(time);
+        if (SceneObject.Exists(obj)) Destroy(obj);
+    }
+
+    public static void AddBird()
+    {
+        var d = Instance.data;
+        if (d.birdAch <= 9) d.birdAch++;
+        UnlockAchievement("00_bird");
+    }
+
+    public static void AddStep()
+    {
+        var d = Instance.data;
+        if (d.stepAch < 1000) d.stepAch++;
+        UnlockAchievement("00_health");
+    }
+
+    public static void AddSkill()
+    {
+        var d = Instance.data;
+        if (d.skillAch <= 9) d.skillAch++;
+        UnlockAchievement("00_skill");
+    }
+
+    /// <summary>Reports an achievement; this game has no achievement service, so it only leaves a log line.</summary>
+    public static void UnlockAchievement(string name)
+    {
+        if (_instance is { IsDestroyed: false } manager) manager.Log.Info($"Achievement: {name}");
+    }
+
+    public void UnlockAchievementInstance(string name) => UnlockAchievement(name);
+
+    /// <summary>The mixer level in dB for a volume step 0..10: −50 dB at 0 up to 0 dB at 10 along the volume curve.</summary>
+    public float VolumeDecibels(int step) => -50f + 50f * Math.Clamp(soundsCurve!.Evaluate(step / 10f), 0f, 1f);
+
+    /// <summary>Clamps the settings and applies the three volumes to the mixer.</summary>
+    public void CheckData()
+    {
+        data.volSFX = Math.Clamp(data.volSFX, 0, 10);
+        mixer?.SetFloat("SFX", VolumeDecibels(data.volSFX));
+        data.volMusic = Math.Clamp(data.volMusic, 0, 10);
+        mixer?.SetFloat("Music", VolumeDecibels(data.volMusic));
+        data.volVoice = Math.Clamp(data.volVoice, 0, 10);
+        mixer?.SetFloat("Voice", VolumeDecibels(data.volVoice));
+        data.fontSize = Math.Clamp(data.fontSize, 50, 75);
+    }
+
+    /// <summary>Writes the scrambled record, replacing the old file only once the new one is complete.</summary>
+    public void SaveData()
+    {
+        var json = PlainJson.Serialize(data);
+        Runtime.Storage.WriteText(SaveFileName, EncodeDecrypt(json, secretKey));
+    }
+
+    /// <summary>Migrates and loads the save file; false when a save file existed but could not be read.</summary>
+    bool LoadSaveFile()
+    {
+        var storage = Runtime.Storage;
+        if (storage.Exists(LegacySaveFileName))
+        {
+            var legacy = ReadRecord(storage.ReadText(LegacySaveFileName));
+            if (legacy is not null)
+            {
+                data = legacy;
+                SaveData();
+                storage.Delete(LegacySaveFileName);
+            }
+            else
+            {
+                Log.Warning($"{LegacySaveFileName} is not a save record; it is left in place and not migrated");
+            }
+        }
+
+        if (storage.Exists(SaveFileName))
+        {
+            firstLaunch = false;
+            var stored = ReadRecord(EncodeDecrypt(storage.ReadText(SaveFileName), secretKey));
+            if (stored is null)
+            {
+                // Keep the player's file: the next save replaces it, but the copy stays for support.
+                storage.WriteText(UnreadableSaveFileName, storage.ReadText(SaveFileName));
+                Log.Warning($"{SaveFileName} could not be read; a copy is kept as {UnreadableSaveFileName} and a new game starts");
+                return false;
+            }
+            data = stored;
+        }
+        else
+        {
+            firstLaunch = true;
+        }
+        return true;
+    }
+
+    /// <summary>The record in <paramref name="json"/>, or none when the text is empty or not a complete record.</summary>
+    static Data? ReadRecord(string json)
+    {
+        if (string.IsNullOrWhiteSpace(json)) return null;
+        try
+        {
+            var record = PlainJson.Deserialize<Data>(json);
+            record.RepairGoalArrays();
+            return record;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+}
