@@ -17,5 +17,6 @@ public static class GameSession
         BehaviourTypes.Register(typeof(GameSession).Assembly);
         runtime = sessionRuntime;
         GameManager.ResetInstance();
+        AudioSystem.ResetInstance();
     }
 }

@@ -1,0 +1,80 @@
+using System.Numerics;
+using GutCheck.Engine;
+
+namespace GutCheck.Game;
+
+/// <summary>
+/// The scene's sound player. Fixed game sounds play by number on one shared source, so a new numbered sound cuts
+/// off the one still playing; clips of objects play on temporary sound objects that remove themselves after the
+/// clip's length of game time. Everything goes to the mixer group "SFX".
+/// </summary>
+public class AudioSystem : Behaviour
+{
+    public const string SfxGroup = "SFX";
+
+    /// <summary>The sound player created last.</summary>
+    public static AudioSystem? instance;
+
+    public MixerAsset? mixer;
+    /// <summary>The numbered sounds: a clip's place in the list is its number.</summary>
+    public List<AudioClip> clips = [];
+
+    AudioSource? audioSrc;
+
+    internal static void ResetInstance() => instance = null;
+
+    protected override void Awake()
+    {
+        audioSrc = GetBehaviour<AudioSource>() ?? SceneObject.AddBehaviour<AudioSource>();
+        audioSrc.outputAudioMixerGroup = SfxGroupOf(mixer);
+        // Button sounds must be heard while the game is paused.
+        audioSrc.ignoreListenerPause = true;
+        instance = this;
+    }
+
+    /// <summary>Plays sound number <paramref name="i"/>, cutting off the numbered sound still playing.</summary>
+    public void PlaySound(int i)
+    {
+        audioSrc!.clip = clips[i];
+        audioSrc.Play();
+    }
+
+    /// <summary>Plays <paramref name="i"/> at a world position, fading with the distance from the player.</summary>
+    public void PlaySound(AudioClip i, Vector3 pos)
+    {
+        var obj = Runtime.CreateObject(i.Name);
+        obj.Transform.Position = pos;
+        var source = obj.AddBehaviour<AudioSource>();
+        obj.AddBehaviour<ControlSpatial>();
+        source.outputAudioMixerGroup = SfxGroupOf(mixer);
+        source.clip = i;
+        source.Play();
+        StartRoutine(DestroyObject(obj, i.Length));
+    }
+
+    /// <summary>Plays <paramref name="i"/> flat, wherever the listener is.</summary>
+    public void PlayClip(AudioClip i)
+    {
+        var obj = Runtime.CreateObject(i.Name);
+        var source = obj.AddBehaviour<AudioSource>();
+        source.outputAudioMixerGroup = SfxGroupOf(mixer);
+        source.clip = i;
+        source.Play();
+        StartRoutine(DestroyObject(obj, i.Length));
+    }
+
+    /// <summary>Moves the mixer to another snapshot (bound to level events).</summary>
+    public void SetMixerSnapshot(string name) => GameManager.Instance.SetMixerSnapshot(name);
+
+    IEnumerator<Wait> DestroyObject(SceneObject obj, float time)
+    {
+        yield return Wait.Seconds(time);
+        Destroy(obj);
+    }
+
+    static MixerGroup? SfxGroupOf(MixerAsset? mixer)
+    {
+        var groups = mixer?.FindMatchingGroups(SfxGroup);
+        return groups is { Length: > 0 } ? groups[0] : null;
+    }
+}
