@@ -201,6 +201,23 @@ public class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_mixer_snapshot_is_reached_over_one_and_a_half_seconds_even_while_paused()
+    {
+        var manager = GameManager.Instance;
+        var music = manager.mixer!.FindMatchingGroups("Music")[0];
+        world.Runtime.Time.TimeScale = 0;
+        manager.SetMixerSnapshot("Paused");
+
+        world.Step(45);
+        Assert.InRange(music.SnapshotDecibels, -7f, -5f);
+        world.Step(46);
+        Assert.Equal(-12f, music.SnapshotDecibels, 3);
+
+        manager.SetMixerSnapshot("NoSuchSnapshot");
+        Assert.Contains(world.Runtime.Log.Lines, l => l.Contains("NoSuchSnapshot"));
+    }
+
+    [Fact]
     public void Saving_happens_on_pause_and_quit()
     {
         var manager = GameManager.Instance;
