@@ -7,7 +7,7 @@ namespace GutCheck.Engine;
 /// through <see cref="Behaviour.Runtime"/>, so several runtimes (test hosts) can live side by side.
 /// <para>One frame, <see cref="Step"/>, in this order:</para>
 /// <list type="number">
-/// <item>advance time; poll input;</item>
+/// <item>advance time; poll input; pointer events to UI elements (and clicks on world objects);</item>
 /// <item>Start of every behaviour that came to life since the last frame;</item>
 /// <item>physics step, only when the scaled delta is above 0: bodies move, then trigger reports;</item>
 /// <item>Update;</item>
@@ -45,6 +45,9 @@ public sealed class Runtime : IDisposable
         Animation = new AnimationSystem();
         Effects = new EffectsSystem(this);
         Scenes = new SceneManager(this);
+        Screen = new ScreenInfo();
+        Rendering = new RenderingSystem();
+        UI = new UISystem(this);
     }
 
     public GameTime Time { get; }
@@ -74,6 +77,15 @@ public sealed class Runtime : IDisposable
 
     public SceneManager Scenes { get; }
 
+    /// <summary>The window's size in pixels; the runner keeps it up to date.</summary>
+    public ScreenInfo Screen { get; }
+
+    /// <summary>The cameras and which is the main one.</summary>
+    public RenderingSystem Rendering { get; }
+
+    /// <summary>Canvases, their layout, the font metrics and the pointer events sent to UI elements.</summary>
+    public UISystem UI { get; }
+
     /// <summary>Rethrow exceptions from hooks and routines instead of logging them (test hosts want this).</summary>
     public bool RethrowErrors { get; set; }
 
@@ -88,6 +100,7 @@ public sealed class Runtime : IDisposable
     {
         Time.Advance(unscaledDelta);
         Input.Poll(Time.UnscaledDeltaTime);
+        UI.DispatchInput(Input);
         Lifecycle.RunPendingStarts();
         if (Time.DeltaTime > 0) Physics.Step(Time.DeltaTime);
         Lifecycle.RunUpdates();

@@ -57,10 +57,12 @@ public sealed class ContentAssets(string? contentFolder) : IAssetResolver
         {
             if (type == typeof(AudioClip))
                 return extension switch { ".wav" => WavLoader.Load(file), ".yaml" => SoundRecipe.Load(file), _ => null };
+            if (type == typeof(Sprite)) return extension == ".svg" ? Sprite.LoadSvg(file) : null;
             if (extension != ".yaml") return null;
             if (type == typeof(MixerAsset)) return MixerAsset.Load(file);
-            if (type == typeof(AnimatorController)) return AnimatorController.Load(file);
-            if (type == typeof(AnimationClip)) return AnimationClip.Load(file);
+            // Sprite paths inside animation files are relative to the content folder, like every asset path.
+            if (type == typeof(AnimatorController)) return AnimatorController.Load(file, Load<Sprite>);
+            if (type == typeof(AnimationClip)) return AnimationClip.Load(file, Load<Sprite>);
             return null;
         }
         catch (InvalidDataException ex)

@@ -58,6 +58,9 @@ public sealed class InputSystem
 
     public int TouchCount => fingerCount;
 
+    /// <summary>A mouse has been seen moving: its pointer hovers over UI even with no button down. A touch screen never sets it.</summary>
+    public bool HasMouse { get; private set; }
+
     /// <summary>The axis value in −1..1, smoothed for keys.</summary>
     public float GetAxis(string name)
     {
@@ -165,6 +168,7 @@ public sealed class InputSystem
                 return true;
             case InputEventKind.MouseMove:
                 MousePosition = inputEvent.Position;
+                HasMouse = true;
                 return true;
             default:
                 return ApplyTouch(inputEvent);

@@ -1,0 +1,44 @@
+using GutCheck.Engine;
+
+namespace GutCheck.Engine.Tests.Content;
+
+public class ContentAssetsTests
+{
+    readonly ContentAssets assets = new(Rendering.ContentFolder.Path);
+
+    [Theory]
+    [InlineData(typeof(Sprite), "sprites/speech-cloud.svg")]
+    [InlineData(typeof(AudioClip), "sounds/click.yaml")]
+    [InlineData(typeof(MixerAsset), "resources/mixer.yaml")]
+    [InlineData(typeof(AnimatorController), "animations/walker.yaml")]
+    public void Shipped_assets_load_once_and_are_shared(Type type, string path)
+    {
+        Assert.True(assets.TryResolve(type, path, out var first, out var error), error);
+        Assert.IsAssignableFrom(type, first);
+        Assert.True(assets.TryResolve(type, path.Replace('/', '\\'), out var again, out _));
+        Assert.Same(first, again);
+    }
+
+    [Theory]
+    [InlineData(typeof(Sprite), "sprites/nothing.svg", "no file content/sprites/nothing.svg")]
+    [InlineData(typeof(Sprite), "../GutCheck.sln", "stay inside it")]
+    [InlineData(typeof(Sprite), "/etc/passwd", "stay inside it")]
+    [InlineData(typeof(Sprite), "sounds/click.yaml", "cannot be loaded as Sprite")]
+    [InlineData(typeof(AudioClip), "sprites/speech-cloud.svg", "cannot be loaded as AudioClip")]
+    [InlineData(typeof(string), "input.yaml", "cannot be loaded as String")]
+    public void Paths_that_do_not_give_the_asset_say_why(Type type, string path, string reason)
+    {
+        Assert.False(assets.TryResolve(type, path, out _, out var error));
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void Named_resources_load_as_assets_and_a_missing_one_is_a_clear_fault()
+    {
+        var mixer = assets.LoadResource<MixerAsset>("mixer");
+        Assert.NotEmpty(mixer.FindMatchingGroups("SFX"));
+        Assert.Same(mixer, assets.Load<MixerAsset>("resources/mixer.yaml"));
+        var error = Assert.Throws<LevelDataException>(() => assets.LoadResource<MixerAsset>("nothing"));
+        Assert.Contains("no resource 'nothing'", error.Message);
+    }
+}
