@@ -38,8 +38,9 @@ internal sealed class PointerDispatcher(Runtime runtime, UISystem ui)
         foreach (var state in states) Track(state.FingerId).Seen = true;
         for (int i = fingerCount - 1; i >= 0; i--)
             if (!fingers[i].Seen) Forget(i);
-        if (states.Length == 0) return;
+        // Layout runs every frame, pointers or not, so Starts and Updates see elements where they are drawn.
         ui.Layout();
+        if (states.Length == 0) return;
         var elements = ui.CollectScreenGraphics();
         foreach (var state in states) Handle(state, elements);
     }

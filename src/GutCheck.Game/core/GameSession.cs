@@ -18,5 +18,6 @@ public static class GameSession
         runtime = sessionRuntime;
         GameManager.ResetInstance();
         AudioSystem.ResetInstance();
+        LoadingCurtain.ResetInstance();
     }
 }

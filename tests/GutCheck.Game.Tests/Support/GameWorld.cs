@@ -14,6 +14,7 @@ public sealed class GameWorld : IDisposable
 
     public GameWorld(string? systemLanguage = "en-US", string? dataFolder = null)
     {
+        BehaviourTypes.Register(typeof(GameWorld).Assembly);
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("gutcheck-test-").FullName;
         ownsFolder = dataFolder is null;
         Runtime = NewRuntime(systemLanguage);

@@ -1,0 +1,124 @@
+using GutCheck.Engine;
+
+namespace GutCheck.Game;
+
+/// <summary>
+/// A level's HUD and pause menu: the gut and clock gauges, the pause panel with its settings, the statistics
+/// panel of a completed level, and the level's flow state.
+/// </summary>
+public class PauseMenu : Behaviour
+{
+    public enum FlowState { Default = 0, GameOver = 1, Complete = 2 }
+
+    static readonly Color Dimmed = new(0.5f, 0.5f, 0.5f, 1);
+
+    public FlowState state = FlowState.Default;
+    public bool isPaused;
+    public SceneObject? panel;
+    public SceneObject? settings;
+    public UIImage? gut;
+    public UIImage? clock;
+    public SceneObject? stats;
+    public float latency = 2;
+    public Sprite? bronze;
+    public Sprite? silver;
+    public Sprite? gold;
+    public bool statFlag;
+
+    protected override void Start()
+    {
+        statFlag = false;
+        stats = SceneObject.Find("Stats");
+        panel = SceneObject.Find("Panel");
+        settings = panel?.Find("======SETTINGS======");
+        gut = SceneObject.Find("Gut/Gut_full")?.GetBehaviour<UIImage>();
+        clock = SceneObject.Find("Clock/Clock_full")?.GetBehaviour<UIImage>();
+    }
+
+    protected override void Update()
+    {
+        switch (state)
+        {
+            case FlowState.Default:
+                if (!Input.GetButtonDown("Cancel")) return;
+                if (settings is { ActiveInHierarchy: true })
+                    settings.Find("BackB")?.GetBehaviour<Button>()?.onClick.Invoke();
+                else if (isPaused) Resume();
+                else Pause();
+                break;
+            case FlowState.Complete:
+                latency -= Time.DeltaTime;
+                if (latency > 0) return;
+                stats?.SetActive(true);
+                SetStatImage();
+                if (Input.AnyKeyDown) panel?.Find("MenuB")?.GetBehaviour<Button>()?.LoadScene("MainMenu");
+                break;
+        }
+    }
+
+    public void SetClock(float value)
+    {
+        if (clock is not null) clock.fillAmount = Math.Clamp(value, 0f, 1f);
+    }
+
+    public void SetGut(float value)
+    {
+        if (gut is not null) gut.fillAmount = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Tints both gauge fills and their frames.</summary>
+    public void SetClockColor(Color color)
+    {
+        foreach (var image in (UIImage?[])[gut, clock, FrameOf(gut), FrameOf(clock)])
+            if (image is not null) image.color = color;
+    }
+
+    public void Pause()
+    {
+        Time.TimeScale = 0;
+        panel?.SetActive(true);
+        isPaused = true;
+        SetClockColor(Dimmed);
+        Runtime.Audio.ListenerPaused = true;
+    }
+
+    public void Resume()
+    {
+        Time.TimeScale = 1;
+        panel?.SetActive(false);
+        isPaused = false;
+        if (state == FlowState.Default) SetClockColor(Color.White);
+        Runtime.Audio.ListenerPaused = false;
+    }
+
+    /// <summary>Closes the loading curtain and opens it again <paramref name="time"/> seconds of game time later.</summary>
+    public void Fade(float time)
+    {
+        AudioSystem.instance?.PlaySound(13);
+        LoadingCurtain.HideScene();
+        StartRoutine(ShowSceneAfter(time));
+    }
+
+    /// <summary>Chooses the medal of the statistics panel once: bronze, silver from 40000, gold from 80000.</summary>
+    public void SetStatImage()
+    {
+        if (statFlag) return;
+        statFlag = true;
+        int score = (int)GameManager.Instance.data["curScore"]!;
+        var image = stats?.GetBehaviour<UIImage>();
+        var medal = bronze;
+        var achievement = "00_cfin";
+        if (score >= 40000) { medal = silver; achievement = "00_bfin"; }
+        if (score > 79999) { medal = gold; achievement = "00_afin"; }
+        if (image is not null) image.sprite = medal;
+        GameManager.UnlockAchievement(achievement);
+    }
+
+    static IEnumerator<Wait> ShowSceneAfter(float time)
+    {
+        yield return Wait.Seconds(time);
+        LoadingCurtain.ShowScene();
+    }
+
+    static UIImage? FrameOf(UIImage? fill) => fill?.SceneObject.Parent?.GetBehaviour<UIImage>();
+}

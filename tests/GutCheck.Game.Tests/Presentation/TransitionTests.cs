@@ -1,0 +1,130 @@
+using System.Numerics;
+using GutCheck.Engine;
+
+namespace GutCheck.Game.Tests.Presentation;
+
+public class TransitionTests : IDisposable
+{
+    readonly GameWorld world = new();
+    readonly UiBuilder ui;
+    readonly InputEventQueue input = new();
+
+    public TransitionTests()
+    {
+        ui = new UiBuilder(world.Runtime);
+        world.Runtime.Input.Source = input;
+    }
+
+    public void Dispose() => world.Dispose();
+
+    LoadingCurtain Curtain()
+    {
+        var canvas = ui.Canvas();
+        var curtain = ui.Element("LoadingCurtain", canvas, size: new Vector2(1920, 1080));
+        return curtain.AddBehaviour<LoadingCurtain>();
+    }
+
+    [Fact]
+    public void The_curtain_reveals_a_new_scene_and_covers_it_again_in_half_a_second_even_while_paused()
+    {
+        world.Runtime.Screen.Resize(1080, 1920);
+        var curtain = Curtain();
+        world.Step();
+        var covering = curtain.Transform.Position;
+        Assert.Equal(new Vector3(540, 960, 0), covering);
+
+        world.Step(40);
+        Assert.Equal(covering - new Vector3(3240, 0, 0), curtain.Transform.Position);
+
+        world.Runtime.Time.TimeScale = 0;
+        LoadingCurtain.HideScene();
+        Assert.Equal(covering + new Vector3(3240, 0, 0), curtain.Transform.Position);
+        world.Step(16);
+        Assert.True(curtain.Transform.Position.X > covering.X, "still sliding after a quarter second");
+        world.Step(16);
+        Assert.Equal(covering, curtain.Transform.Position);
+    }
+
+    [Fact]
+    public void The_stage_curtain_closes_in_game_time_and_stays_closed()
+    {
+        var rig = world.Runtime.CreateObject("Curtain");
+        var left = world.Runtime.CreateObject("L");
+        var right = world.Runtime.CreateObject("R");
+        left.Transform.SetParent(rig.Transform);
+        right.Transform.SetParent(rig.Transform);
+        left.Transform.LocalPosition = new Vector3(-10, 0, 0);
+        right.Transform.LocalPosition = new Vector3(10, 0, 0);
+        var curtain = rig.AddBehaviourInactive<Curtain>(c => { c.speed = 6; c.plane_L = left; c.plane_R = right; });
+
+        world.Step(2, 0.25f);
+        Assert.Equal(-7f, left.Transform.LocalPosition.X, 4);
+        world.Runtime.Time.TimeScale = 0;
+        world.Step(10, 0.25f);
+        Assert.Equal(-7f, left.Transform.LocalPosition.X, 4);
+        world.Runtime.Time.TimeScale = 1;
+        world.Step(20, 0.25f);
+        Assert.Equal(0f, curtain.speed);
+        Assert.Equal(-4f, left.Transform.LocalPosition.X, 4);
+        Assert.Equal(4f, right.Transform.LocalPosition.X, 4);
+    }
+
+    Fading Title(bool anyKeyPressed, Action onNext)
+    {
+        var canvas = ui.Canvas();
+        var title = ui.Element("Title", canvas, image: false);
+        var text = title.AddBehaviour<UIText>();
+        text.color = new Color(1, 0.5f, 0, 1);
+        var fading = title.AddBehaviourInactive<Fading>(f => f.anyKeyPressed = anyKeyPressed);
+        title.AddBehaviour<Hook>().action = onNext;
+        fading.next = new SceneEvent([new SceneEventEntry(title, "Hook.Run")]);
+        return fading;
+    }
+
+    void PressKey()
+    {
+        input.Push(InputEvent.KeyDown("Space"));
+        input.Push(InputEvent.KeyUp("Space"));
+    }
+
+    [Fact]
+    public void A_title_fades_in_waits_for_a_key_fades_out_and_fires_next()
+    {
+        int fired = 0;
+        var title = Title(false, () => fired++);
+        var text = title.GetBehaviour<UIText>()!;
+        world.Step(1, 0.1f);
+        Assert.Equal(0f, text.color.A, 3);
+
+        world.Step(10, 0.1f);
+        Assert.Equal(1f, text.color.A, 3);
+        world.Step(50, 0.1f);
+        Assert.Equal(1f, text.color.A, 3);
+        Assert.Equal(0, fired);
+        Assert.Equal((1f, 0.5f, 0f), (text.color.R, text.color.G, text.color.B));
+
+        PressKey();
+        world.Step(6, 0.1f);
+        Assert.InRange(text.color.A, 0.1f, 0.9f);
+        Assert.True(title.Transform.LocalScale.X > 1f);
+        world.Step(6, 0.1f);
+        Assert.True(fired > 0);
+    }
+
+    [Fact]
+    public void A_second_key_ends_the_title_at_once()
+    {
+        int fired = 0;
+        Title(true, () => fired++);
+        world.Step(3, 0.1f);
+        PressKey();
+        world.Step(2, 0.1f);
+        Assert.True(fired > 0);
+    }
+
+    public sealed class Hook : Behaviour
+    {
+        public Action? action;
+        public void Run() => action?.Invoke();
+    }
+}

@@ -1,0 +1,136 @@
+using GutCheck.Engine;
+
+namespace GutCheck.Game.Tests.UI;
+
+public class PauseMenuTests : IDisposable
+{
+    readonly GameWorld world = new();
+    readonly InputEventQueue input = new();
+    readonly PauseMenu hud;
+    readonly SceneObject panel, settings, stats;
+    readonly UIImage gutFill, gutFrame, clockFill;
+    int backPresses;
+
+    public PauseMenuTests()
+    {
+        world.Runtime.Input.Source = input;
+        world.WithScene("MainMenu", _ => []).WithScene("Level1", _ => []);
+        world.Load("Level1");
+        var ui = new UiBuilder(world.Runtime);
+        var canvas = ui.Canvas("HUD");
+        panel = ui.Element("Panel", canvas);
+        settings = ui.Element("======SETTINGS======", panel);
+        var back = ui.Element("BackB", settings);
+        back.AddBehaviour<Back>().onPress = () => backPresses++;
+        back.AddBehaviourInactive<Button>(b => b.onClick = new SceneEvent([new SceneEventEntry(back, "Back.Press")]));
+        ui.Element("MenuB", panel).AddBehaviour<Button>();
+        gutFrame = ui.Element("Gut", canvas).GetBehaviour<UIImage>()!;
+        gutFill = ui.Element("Gut_full", gutFrame.SceneObject).GetBehaviour<UIImage>()!;
+        var clockFrame = ui.Element("Clock", canvas);
+        clockFill = ui.Element("Clock_full", clockFrame).GetBehaviour<UIImage>()!;
+        stats = ui.Element("Stats", canvas);
+        settings.SetActive(false);
+        panel.SetActive(false);
+        stats.SetActive(false);
+        hud = canvas.AddBehaviourInactive<PauseMenu>(p =>
+        {
+            p.bronze = UiBuilder.Look("bronze");
+            p.silver = UiBuilder.Look("silver");
+            p.gold = UiBuilder.Look("gold");
+        });
+        world.Step();
+    }
+
+    public void Dispose() => world.Dispose();
+
+    void PressCancel()
+    {
+        input.Push(InputEvent.KeyDown("Escape"));
+        input.Push(InputEvent.KeyUp("Escape"));
+        world.Step(2);
+    }
+
+    [Fact]
+    public void Cancel_pauses_and_resumes()
+    {
+        PressCancel();
+        Assert.True(hud.isPaused);
+        Assert.Equal(0f, world.Runtime.Time.TimeScale);
+        Assert.True(panel.ActiveSelf);
+        Assert.True(world.Runtime.Audio.ListenerPaused);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1), gutFrame.color);
+
+        PressCancel();
+        Assert.False(hud.isPaused);
+        Assert.Equal(1f, world.Runtime.Time.TimeScale);
+        Assert.False(panel.ActiveSelf);
+        Assert.False(world.Runtime.Audio.ListenerPaused);
+        Assert.Equal(Color.White, clockFill.color);
+    }
+
+    [Fact]
+    public void Cancel_in_the_settings_runs_their_back_button_and_neither_pauses_nor_resumes()
+    {
+        hud.Pause();
+        settings.SetActive(true);
+        PressCancel();
+        Assert.Equal(1, backPresses);
+        Assert.True(hud.isPaused);
+    }
+
+    [Fact]
+    public void Resuming_after_the_level_ended_keeps_the_gauges_invisible()
+    {
+        hud.SetClockColor(Color.Clear);
+        hud.state = PauseMenu.FlowState.GameOver;
+        world.Runtime.Time.TimeScale = 0;
+        hud.Resume();
+        Assert.Equal(1f, world.Runtime.Time.TimeScale);
+        Assert.Equal(Color.Clear, gutFill.color);
+        PressCancel();
+        Assert.False(hud.isPaused);
+    }
+
+    [Theory]
+    [InlineData(-5, "bronze")]
+    [InlineData(39999, "bronze")]
+    [InlineData(40000, "silver")]
+    [InlineData(79999, "silver")]
+    [InlineData(80000, "gold")]
+    public void The_statistics_panel_shows_after_the_latency_with_the_medal_of_the_score(int score, string medal)
+    {
+        GameManager.Instance.data.curScore = score;
+        hud.state = PauseMenu.FlowState.Complete;
+        world.Step(119);
+        Assert.False(stats.ActiveSelf);
+        world.Step(2);
+        Assert.True(stats.ActiveSelf);
+        Assert.Equal(medal, stats.GetBehaviour<UIImage>()!.sprite!.Name);
+    }
+
+    [Fact]
+    public void A_press_once_the_statistics_show_returns_to_the_main_menu()
+    {
+        hud.state = PauseMenu.FlowState.Complete;
+        world.Step(125);
+        input.Push(InputEvent.KeyDown("Space"));
+        world.Step();
+        world.Step(61);
+        Assert.Equal("MainMenu", world.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Gauges_take_their_fill_clamped()
+    {
+        hud.SetGut(0.4f);
+        hud.SetClock(-0.1f);
+        Assert.Equal(0.4f, gutFill.fillAmount);
+        Assert.Equal(0f, clockFill.fillAmount);
+    }
+
+    public sealed class Back : Behaviour
+    {
+        public Action? onPress;
+        public void Press() => onPress?.Invoke();
+    }
+}
