@@ -1,6 +1,6 @@
 namespace GutCheck.Engine;
 
-/// <summary>A second-order low- or high-pass filter (the usual cookbook biquad), transposed direct form II.</summary>
+/// <summary>A second-order low-, high- or band-pass filter (the usual cookbook biquad), transposed direct form II.</summary>
 internal struct BiquadFilter
 {
     float b0, b1, b2, a1, a2;
@@ -13,10 +13,20 @@ internal struct BiquadFilter
         float cos = MathF.Cos(w0);
         float alpha = MathF.Sin(w0) / (2 * resonance);
         float a0 = 1 + alpha;
-        float edge = kind == FilterKind.LowPass ? (1 - cos) / 2 : (1 + cos) / 2;
-        b0 = edge / a0;
-        b1 = (kind == FilterKind.LowPass ? 2 * edge : -2 * edge) / a0;
-        b2 = edge / a0;
+        if (kind == FilterKind.BandPass)
+        {
+            // Unity gain at the centre; the resonance narrows the band.
+            b0 = alpha / a0;
+            b1 = 0;
+            b2 = -alpha / a0;
+        }
+        else
+        {
+            float edge = kind == FilterKind.LowPass ? (1 - cos) / 2 : (1 + cos) / 2;
+            b0 = edge / a0;
+            b1 = (kind == FilterKind.LowPass ? 2 * edge : -2 * edge) / a0;
+            b2 = edge / a0;
+        }
         a1 = -2 * cos / a0;
         a2 = (1 - alpha) / a0;
     }

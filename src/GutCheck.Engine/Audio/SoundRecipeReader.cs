@@ -28,7 +28,7 @@ internal static class SoundRecipeReader
     static SynthLayer ReadLayer(AudioYaml yaml, YamlNode node, float tempo)
     {
         var map = yaml.Mapping(node, "a layer");
-        yaml.OnlyKeys(map, "a layer", "wave", "volume", "frequency", "duration", "notes", "envelope", "pitch", "vibrato", "filter");
+        yaml.OnlyKeys(map, "a layer", "wave", "volume", "delay", "frequency", "duration", "notes", "envelope", "pitch", "vibrato", "tremolo", "filter");
         var waveNode = yaml.Require(map, "wave", "a layer");
         var wave = yaml.Text(waveNode, "wave") switch
         {
@@ -40,6 +40,7 @@ internal static class SoundRecipeReader
             var other => throw yaml.Fault(waveNode, $"unknown wave '{other}'; expected sine, square, saw, triangle or noise"),
         };
         float volume = Optional(yaml, map, "volume", 1f, 0f, 1f);
+        float delay = Optional(yaml, map, "delay", 0f, 0f, MaxSeconds);
         var envelope = AudioYaml.Get(map, "envelope") is { } envelopeNode ? ReadEnvelope(yaml, envelopeNode) : SynthEnvelope.Flat;
 
         SynthNote[] notes;
@@ -64,11 +65,12 @@ internal static class SoundRecipeReader
 
         float layerLength = envelope.Release;
         foreach (var note in notes) layerLength += note.Seconds;
-        if (layerLength > MaxSeconds) throw yaml.Fault(map, $"the layer lasts {layerLength} s; at most {MaxSeconds} s");
+        if (delay + layerLength > MaxSeconds) throw yaml.Fault(map, $"the layer lasts {delay + layerLength} s; at most {MaxSeconds} s");
         SynthGlide? glide = AudioYaml.Get(map, "pitch") is { } glideNode ? ReadGlide(yaml, glideNode) : null;
         SynthVibrato? vibrato = AudioYaml.Get(map, "vibrato") is { } vibratoNode ? ReadVibrato(yaml, vibratoNode) : null;
+        SynthTremolo? tremolo = AudioYaml.Get(map, "tremolo") is { } tremoloNode ? ReadTremolo(yaml, tremoloNode) : null;
         SynthFilter? filter = AudioYaml.Get(map, "filter") is { } filterNode ? ReadFilter(yaml, filterNode, layerLength) : null;
-        return new SynthLayer(wave, volume, notes, envelope, glide, vibrato, filter);
+        return new SynthLayer(wave, volume, delay, notes, envelope, glide, vibrato, tremolo, filter);
     }
 
     static SynthEnvelope ReadEnvelope(AudioYaml yaml, YamlNode node)
@@ -106,6 +108,15 @@ internal static class SoundRecipeReader
             yaml.Number(yaml.Require(map, "depth", "vibrato"), "vibrato depth in semitones", 0f, 24f));
     }
 
+    static SynthTremolo ReadTremolo(AudioYaml yaml, YamlNode node)
+    {
+        var map = yaml.Mapping(node, "tremolo");
+        yaml.OnlyKeys(map, "tremolo", "rate", "depth");
+        return new SynthTremolo(
+            yaml.Number(yaml.Require(map, "rate", "tremolo"), "tremolo rate", 0f, 100f),
+            yaml.Number(yaml.Require(map, "depth", "tremolo"), "tremolo depth", 0f, 1f));
+    }
+
     static SynthFilter ReadFilter(AudioYaml yaml, YamlNode node, float layerLength)
     {
         var map = yaml.Mapping(node, "filter");
@@ -115,7 +126,8 @@ internal static class SoundRecipeReader
         {
             "lowpass" => FilterKind.LowPass,
             "highpass" => FilterKind.HighPass,
-            var other => throw yaml.Fault(typeNode, $"unknown filter type '{other}'; expected lowpass or highpass"),
+            "bandpass" => FilterKind.BandPass,
+            var other => throw yaml.Fault(typeNode, $"unknown filter type '{other}'; expected lowpass, highpass or bandpass"),
         };
         float cutoff = yaml.Number(yaml.Require(map, "cutoff", "filter"), "cutoff", 10f, MaxFrequency);
         float end = Optional(yaml, map, "end", cutoff, 10f, MaxFrequency);

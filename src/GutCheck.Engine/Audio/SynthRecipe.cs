@@ -4,7 +4,7 @@ namespace GutCheck.Engine;
 
 internal enum Waveform { Sine, Square, Saw, Triangle, Noise }
 
-internal enum FilterKind { LowPass, HighPass }
+internal enum FilterKind { LowPass, HighPass, BandPass }
 
 /// <summary>Level over a note: rises over Attack, falls to Sustain over Decay, holds until the gate ends, then fades over Release.</summary>
 internal readonly record struct SynthEnvelope(float Attack, float Decay, float Sustain, float Release)
@@ -46,6 +46,12 @@ internal readonly record struct SynthVibrato(float Rate, float Depth)
     public float Factor(float t) => MathF.Pow(2, Depth / 12 * MathF.Sin(2 * MathF.PI * Rate * t));
 }
 
+/// <summary>A periodic level dip: the level falls by <paramref name="Depth"/> (0..1) and comes back <paramref name="Rate"/> times a second, starting full.</summary>
+internal readonly record struct SynthTremolo(float Rate, float Depth)
+{
+    public float Factor(float t) => 1 - Depth * 0.5f * (1 - MathF.Cos(2 * MathF.PI * Rate * t));
+}
+
 /// <summary>A biquad filter whose cutoff may sweep (exponentially) to <paramref name="EndCutoff"/> over <paramref name="Seconds"/>.</summary>
 internal readonly record struct SynthFilter(FilterKind Kind, float Cutoff, float EndCutoff, float Seconds, float Resonance)
 {
@@ -62,16 +68,18 @@ internal readonly record struct SynthFilter(FilterKind Kind, float Cutoff, float
 internal readonly record struct SynthNote(float Frequency, float Seconds);
 
 /// <summary>
-/// One voice line of a recipe: its notes play one after another, each gated for its own duration; releases ring
-/// on over the following notes.
+/// One voice line of a recipe: after <paramref name="Delay"/> seconds of silence its notes play one after another,
+/// each gated for its own duration; releases ring on over the following notes. A filter sweep starts with the layer.
 /// </summary>
 internal sealed record SynthLayer(
     Waveform Wave,
     float Volume,
+    float Delay,
     SynthNote[] Notes,
     SynthEnvelope Envelope,
     SynthGlide? Glide,
     SynthVibrato? Vibrato,
+    SynthTremolo? Tremolo,
     SynthFilter? Filter)
 {
     public float NotesSeconds

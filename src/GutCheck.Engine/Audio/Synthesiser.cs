@@ -21,22 +21,22 @@ internal static class Synthesiser
             var layer = recipe.Layers[i];
             Array.Clear(scratch);
             uint noise = NoiseSeed(recipe.Seed, i);
-            double noteStart = 0;
+            double noteStart = layer.Delay;
             foreach (var note in layer.Notes)
             {
                 if (note.Frequency > 0) RenderNote(layer, note, Frames(noteStart), scratch, recipe.Loop, ref noise);
                 noteStart += note.Seconds;
             }
-            if (layer.Filter is { } filter) Filter(filter, scratch);
+            if (layer.Filter is { } filter) Filter(filter, Frames(layer.Delay), scratch);
             for (int f = 0; f < frames; f++) output[f] += scratch[f] * layer.Volume;
         }
         for (int f = 0; f < frames; f++) output[f] = SoftClip(output[f] * recipe.Gain);
         return new AudioClip(recipe.Name, 1, SampleRate, output);
     }
 
-    /// <summary>The layer's notes, plus the last release unless the recipe loops (then tails wrap to the start).</summary>
+    /// <summary>The layer's delay and notes, plus the last release unless the recipe loops (then tails wrap to the start).</summary>
     static int LayerFrames(SynthLayer layer, bool loop) =>
-        Frames(layer.NotesSeconds + (loop ? 0 : layer.Envelope.Release));
+        Frames(layer.Delay + layer.NotesSeconds + (loop ? 0 : layer.Envelope.Release));
 
     static int Frames(double seconds) => (int)Math.Round(seconds * SampleRate);
 
@@ -55,6 +55,7 @@ internal static class Synthesiser
             float t = j / (float)SampleRate;
             float level = layer.Envelope.Level(t, note.Seconds);
             if (level <= 0 && t >= note.Seconds) break;
+            if (layer.Tremolo is { } tremolo) level *= tremolo.Factor(t);
             float frequency = layer.Glide?.At(note.Frequency, t) ?? note.Frequency;
             if (layer.Vibrato is { } vibrato) frequency *= vibrato.Factor(t);
             into[at] += Oscillator(layer.Wave, phase, ref noise) * level;
@@ -81,14 +82,15 @@ internal static class Synthesiser
         }
     }
 
-    static void Filter(SynthFilter settings, float[] samples)
+    /// <summary>Filters the layer in place; a sweep starts at frame <paramref name="start"/>, where the layer does.</summary>
+    static void Filter(SynthFilter settings, int start, float[] samples)
     {
         var filter = new BiquadFilter();
         filter.Tune(settings.Kind, settings.Cutoff, settings.Resonance, SampleRate);
         for (int f = 0; f < samples.Length; f++)
         {
-            if (settings.Sweeps && f % RetuneEvery == 0)
-                filter.Tune(settings.Kind, settings.CutoffAt(f / (float)SampleRate), settings.Resonance, SampleRate);
+            if (settings.Sweeps && f >= start && (f - start) % RetuneEvery == 0)
+                filter.Tune(settings.Kind, settings.CutoffAt((f - start) / (float)SampleRate), settings.Resonance, SampleRate);
             samples[f] = filter.Process(samples[f]);
         }
     }

@@ -17,6 +17,9 @@ public class SoundRecipeTests
     [InlineData("tempo: 60\nlayers:\n  - { wave: saw, notes: 'C4 D4 E4:0.25', envelope: { release: 0.5 } }\n", 2.75)]
     [InlineData("loop: true\nlayers:\n  - { wave: saw, notes: 'C4 D4 E4:0.25', envelope: { release: 0.5 } }\n", 1.125)]
     [InlineData("layers:\n  - { wave: sine, frequency: A4, duration: 0.2 }\n  - { wave: triangle, notes: 'C5 C5' }\n", 1.0)]
+    [InlineData("layers:\n  - { wave: sine, frequency: 440, duration: 0.3, delay: 0.2, envelope: { release: 0.1 } }\n", 0.6)]
+    [InlineData("layers:\n  - { wave: sine, frequency: 440, duration: 1 }\n  - { wave: noise, duration: 0.1, delay: 0.5 }\n", 1.0)]
+    [InlineData("loop: true\nlayers:\n  - { wave: saw, notes: 'C4 D4', delay: 0.25, envelope: { release: 0.5 } }\n", 1.25)]
     public void A_clip_lasts_as_long_as_its_recipe_says(string yaml, double seconds)
     {
         var clip = Make(yaml);
@@ -120,6 +123,9 @@ public class SoundRecipeTests
     [InlineData("lowpass", 100, 0.9f, 1.1f)]
     [InlineData("highpass", 100, 0f, 0.05f)]
     [InlineData("highpass", 8000, 0.9f, 1.1f)]
+    [InlineData("bandpass", 900, 0.9f, 1.1f)]
+    [InlineData("bandpass", 100, 0f, 0.2f)]
+    [InlineData("bandpass", 8000, 0f, 0.2f)]
     public void Filters_pass_their_side_of_the_cutoff(string type, int tone, float min, float max)
     {
         string layer = $"wave: sine, frequency: {tone}, duration: 0.5, volume: 0.5";
@@ -139,6 +145,30 @@ public class SoundRecipeTests
 
         Assert.True(Rms(clip.Samples[(Rate / 20)..(Rate / 5)]) > 0.3f);
         Assert.True(Rms(clip.Samples[(Rate * 4 / 5)..]) < 0.05f);
+    }
+
+    [Fact]
+    public void A_delayed_layer_is_silent_until_its_delay_and_sweeps_its_filter_from_there()
+    {
+        var clip = Make("layers:\n  - { wave: sine, frequency: 3000, duration: 1, delay: 1, volume: 0.5, filter: { type: lowpass, cutoff: 15000, end: 300, time: 1 } }\n");
+
+        Assert.Equal(0f, Peak(clip.Samples[..Rate]));
+        // Had the sweep started with the clip, the filter would already be closed here.
+        Assert.True(Rms(clip.Samples[(Rate * 21 / 20)..(Rate * 6 / 5)]) > 0.3f);
+        Assert.True(Rms(clip.Samples[(Rate * 9 / 5)..]) < 0.05f);
+    }
+
+    [Fact]
+    public void Tremolo_dips_the_level_and_brings_it_back_with_each_note()
+    {
+        var clip = Make("tempo: 60\nlayers:\n  - { wave: sine, notes: '2000:0.5 2000:0.5', volume: 0.5, tremolo: { rate: 2, depth: 0.75 } }\n");
+        const float full = 0.5f * 0.7071f;
+
+        // Full at the start of each note, down to a quarter half a wobble in.
+        Assert.Equal(full, Rms(Window(clip, 0.01)), 2);
+        Assert.Equal(full / 4, Rms(Window(clip, 0.25)), 2);
+        Assert.Equal(full, Rms(Window(clip, 0.51)), 2);
+        Assert.Equal(full / 4, Rms(Window(clip, 0.75)), 2);
     }
 
     [Fact]
@@ -171,9 +201,13 @@ public class SoundRecipeTests
         { "bad beats", "layers:\n  - wave: sine\n    notes: 'C4:0'\n", 3, "beats" },
         { "tone settings on notes", "layers:\n  - wave: sine\n    notes: 'C4'\n    duration: 1\n", 4, "'duration' belongs to a single tone" },
         { "sustain above 1", "layers:\n  - wave: sine\n    duration: 1\n    frequency: 440\n    envelope: { sustain: 2 }\n", 5, "between 0 and 1" },
-        { "unknown filter", "layers:\n  - wave: sine\n    duration: 1\n    frequency: 440\n    filter: { type: bandpass, cutoff: 100 }\n", 5, "unknown filter type" },
+        { "unknown filter", "layers:\n  - wave: sine\n    duration: 1\n    frequency: 440\n    filter: { type: notch, cutoff: 100 }\n", 5, "unknown filter type" },
+        { "tremolo deeper than the level", "layers:\n  - wave: sine\n    duration: 1\n    frequency: 440\n    tremolo: { rate: 5, depth: 1.5 }\n", 5, "between 0 and 1" },
+        { "tremolo without rate", "layers:\n  - wave: sine\n    duration: 1\n    frequency: 440\n    tremolo: { depth: 0.5 }\n", 5, "needs 'rate'" },
+        { "negative delay", "layers:\n  - wave: sine\n    duration: 1\n    frequency: 440\n    delay: -1\n", 5, "between 0 and 600" },
         { "misspelt key", "layers:\n  - wave: sine\n    duraton: 1\n", 3, "unknown key 'duraton'" },
         { "too long", "layers:\n  - wave: sine\n    frequency: 440\n    duration: 599\n    envelope: { release: 5 }\n", 2, "at most 600" },
+        { "too long with its delay", "layers:\n  - wave: sine\n    frequency: 440\n    duration: 10\n    delay: 595\n", 2, "at most 600" },
     };
 
     [Theory]
@@ -187,12 +221,18 @@ public class SoundRecipeTests
         Assert.Contains(message, fault.Problem);
     }
 
-    static float Peak(AudioClip clip)
+    static float Peak(AudioClip clip) => Peak(clip.Samples);
+
+    static float Peak(ReadOnlySpan<float> samples)
     {
         float peak = 0;
-        foreach (float s in clip.Samples) peak = MathF.Max(peak, MathF.Abs(s));
+        foreach (float s in samples) peak = MathF.Max(peak, MathF.Abs(s));
         return peak;
     }
+
+    /// <summary>Ten milliseconds of the clip centred on <paramref name="seconds"/>.</summary>
+    static ReadOnlySpan<float> Window(AudioClip clip, double seconds) =>
+        clip.Samples.Slice((int)(seconds * Rate) - Rate / 200, Rate / 100);
 
     static float Rms(ReadOnlySpan<float> samples)
     {
