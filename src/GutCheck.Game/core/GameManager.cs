@@ -49,7 +49,7 @@ public partial class GameManager : Behaviour
     {
         mixer = Runtime.Assets.LoadResource<MixerAsset>("mixer");
         Runtime.Audio.AddMixer(mixer);
-        // The machine-translation behaviour joins the manager here once it exists.
+        SceneObject.AddBehaviour<Translator>();
         _instance = this;
         soundsCurve = new AnimationCurve([new CurveKey(0, 0, 1.7320509f, 1.7320509f), new CurveKey(1, 1, 0, 0)]);
         Runtime.Scenes.KeepAcrossLoads(SceneObject);
@@ -143,7 +143,8 @@ public partial class GameManager : Behaviour
 
     /// <summary>
     /// After <paramref name="time"/> seconds of game time calls <paramref name="f"/> with <paramref name="value"/>, then
-    /// destroys the manager's object. The record is saved first, so the next manager loads current progress.
+    /// destroys the manager's object. The record and the translation cache are saved first, so the next manager
+    /// loads current progress.
     /// </summary>
     public void Invoke(FloatFunc f, float value, float time) => StartRoutine(InvokeFloat(f, value, time));
 
@@ -157,7 +158,9 @@ public partial class GameManager : Behaviour
     {
         yield return Wait.Seconds(time);
         f(value);
+        // The object goes, and with it everything not yet on disk: keep the progress and the translations.
         SaveData();
+        GetBehaviour<Translator>()?.SaveData();
         Destroy(SceneObject);
     }
 

@@ -18,6 +18,7 @@ public static class GameSession
         runtime = sessionRuntime;
         GameManager.ResetInstance();
         AudioSystem.ResetInstance();
+        Translator.ResetInstance();
         LoadingCurtain.ResetInstance();
     }
 }

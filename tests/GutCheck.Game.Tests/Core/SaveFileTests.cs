@@ -167,6 +167,44 @@ public class SaveFileTests : IDisposable
         Assert.Contains(message, error.Message);
     }
 
+    [Theory]
+    [InlineData("https://translate.example.org", "https://translate.example.org")]
+    [InlineData("https://translate.example.org/", "https://translate.example.org")]
+    [InlineData("HTTPS://Translate.Example.ORG:443", "https://translate.example.org")]
+    [InlineData("http://127.0.0.1:8080", "http://127.0.0.1:8080")]
+    public void The_translation_host_is_a_scheme_and_host_with_an_optional_port(string written, string host) =>
+        Assert.Equal(host, BuildSettings.Parse($"saveKey: 0x2E6B\ntranslationHost: {written}", "build.yaml").translationHost);
+
+    [Theory]
+    [InlineData("saveKey: 0x2E6B", "translationHost is missing")]
+    [InlineData("saveKey: 0x2E6B\ntranslationHost: ftp://example.org", "not an http or https")]
+    [InlineData("saveKey: 0x2E6B\ntranslationHost: example.org", "not an http or https")]
+    [InlineData("saveKey: 0x2E6B\ntranslationHost: https://example.org/translate_a", "not an http or https")]
+    [InlineData("saveKey: 0x2E6B\ntranslationHost: https://example.org/?client=gtx", "not an http or https")]
+    [InlineData("saveKey: 0x2E6B\ntranslationHost: https://user@example.org", "not an http or https")]
+    public void Build_settings_refuse_a_translation_host_the_request_path_cannot_follow(string yaml, string message)
+    {
+        var error = Assert.Throws<LevelDataException>(() => BuildSettings.Parse(yaml, "build.yaml"));
+        Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public void The_environment_can_point_the_translation_elsewhere_but_not_at_a_non_host()
+    {
+        const string yaml = "saveKey: 0x2E6B\ntranslationHost: https://translate.example.org";
+        Assert.Equal("http://127.0.0.1:5000", BuildSettings.Parse(yaml, "build.yaml", "http://127.0.0.1:5000/").translationHost);
+        Assert.Equal("https://translate.example.org", BuildSettings.Parse(yaml, "build.yaml", "  ").translationHost);
+        var error = Assert.Throws<EngineUsageException>(() => BuildSettings.Parse(yaml, "build.yaml", "localhost"));
+        Assert.Contains(BuildSettings.TranslationHostVariable, error.Message);
+    }
+
+    [Fact]
+    public void The_shipped_build_translates_over_https()
+    {
+        var file = Path.Combine(RepositoryContent.Folder, "resources", "build.yaml");
+        Assert.StartsWith("https://", BuildSettings.Parse(File.ReadAllText(file), file).translationHost);
+    }
+
     [Fact]
     public void The_indexer_reads_fields_by_name_and_refuses_unknown_ones()
     {
