@@ -29,6 +29,7 @@ public sealed class ContentAssets(string? contentFolder) : IAssetResolver
     {
         asset = null;
         string key = path.Replace('\\', '/');
+        if (assetType == typeof(MixerGroup)) return TryResolveGroup(key, out asset, out error);
         if (cache.TryGetValue((assetType, key), out asset)) { error = null; return true; }
         if (ContentFolder is null) { error = "no content folder to load assets from"; return false; }
         if (Path.IsPathRooted(key) || key.Split('/').Contains(".."))
@@ -47,6 +48,27 @@ public sealed class ContentAssets(string? contentFolder) : IAssetResolver
         }
         cache[(assetType, key)] = asset;
         error = null;
+        return true;
+    }
+
+    /// <summary>A mixer group is written as its mixer's path and the group's name: "resources/mixer.yaml#Music".</summary>
+    bool TryResolveGroup(string key, [NotNullWhen(true)] out object? asset, [NotNullWhen(false)] out string? error)
+    {
+        asset = null;
+        int hash = key.IndexOf('#');
+        if (hash <= 0 || hash == key.Length - 1)
+        {
+            error = $"a mixer group is written as the mixer's path and the group's name, like resources/mixer.yaml#Music, not '{key}'";
+            return false;
+        }
+        if (!TryResolve(typeof(MixerAsset), key[..hash], out var mixer, out error)) return false;
+        var groups = ((MixerAsset)mixer).FindMatchingGroups(key[(hash + 1)..]);
+        if (groups.Length == 0)
+        {
+            error = $"mixer {key[..hash]} has no group '{key[(hash + 1)..]}'";
+            return false;
+        }
+        asset = groups[0];
         return true;
     }
 

@@ -47,6 +47,7 @@ public partial class GameManager : Behaviour
 
     protected override void Awake()
     {
+        TakeOverFromPreviousManager();
         mixer = Runtime.Assets.LoadResource<MixerAsset>("mixer");
         Runtime.Audio.AddMixer(mixer);
         SceneObject.AddBehaviour<Translator>();
@@ -66,6 +67,19 @@ public partial class GameManager : Behaviour
             firstLogo?.SetActive(true);
         }
         UnlockAchievement("00_thanks");
+    }
+
+    /// <summary>
+    /// A scene that brings its own manager (the main menu) makes a second one. The newer one is the manager from
+    /// then on; the older one writes what it holds and goes, so the newer one loads current progress instead of
+    /// an older file, and no stale manager lingers.
+    /// </summary>
+    void TakeOverFromPreviousManager()
+    {
+        if (_instance is not { IsDestroyed: false } previous || previous == this || !SceneObject.Exists(previous.SceneObject)) return;
+        previous.SaveData();
+        previous.GetBehaviour<Translator>()?.SaveData();
+        Destroy(previous.SceneObject);
     }
 
     protected override void Start() => CheckData();

@@ -32,6 +32,24 @@ public class ContentAssetsTests
         Assert.Contains(reason, error);
     }
 
+    [Theory]
+    [InlineData("resources/mixer.yaml#Music", null)]
+    [InlineData("resources/mixer.yaml#Drums", "has no group 'Drums'")]
+    [InlineData("resources/mixer.yaml", "like resources/mixer.yaml#Music")]
+    [InlineData("resources/none.yaml#Music", "no file content/resources/none.yaml")]
+    public void Mixer_groups_are_named_after_their_mixer(string path, string? fault)
+    {
+        bool found = assets.TryResolve(typeof(MixerGroup), path, out var group, out var error);
+        Assert.Equal(fault is null, found);
+        if (fault is not null)
+        {
+            Assert.Contains(fault, error);
+            return;
+        }
+        Assert.Equal("Music", ((MixerGroup)group!).Name);
+        Assert.Same(assets.Load<MixerAsset>("resources/mixer.yaml"), ((MixerGroup)group!).Mixer);
+    }
+
     [Fact]
     public void Named_resources_load_as_assets_and_a_missing_one_is_a_clear_fault()
     {

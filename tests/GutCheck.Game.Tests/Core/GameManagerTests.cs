@@ -31,6 +31,28 @@ public class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_with_its_own_manager_takes_over_with_the_progress_of_the_one_before()
+    {
+        var first = GameManager.Instance;
+        first.data.secondScore = 4321;
+        world.WithScene("MenuWithManager", rt =>
+        {
+            var holder = new SceneObject(rt, "GameManager");
+            holder.AddBehaviour<GameManager>();
+            return [holder];
+        });
+        world.Runtime.Scenes.LoadScene("MenuWithManager");
+        world.Step(2);
+
+        var second = GameManager.Instance;
+        Assert.NotSame(first, second);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(4321, second.data.secondScore);
+        Assert.False(second.firstLaunch);
+        Assert.Single(world.Runtime.Scenes.FindBehaviours<GameManager>());
+    }
+
+    [Fact]
     public void A_stored_record_is_read_as_stored_and_clamped_before_the_first_frame()
     {
         world.WriteSave(new GameManager.Data { volMusic = 14, fontSize = 30, volSFX = -3 });
