@@ -19,6 +19,9 @@ public sealed class UIImage : UIGraphic, IAnimatedRenderer
     /// <summary>Radial fills sweep clockwise (else counter-clockwise).</summary>
     public bool fillClockwise = true;
 
+    /// <summary>Draw the sprite as a 9-slice grid over the rectangle, so panels and buttons stretch without distorting their corners.</summary>
+    public bool sliced;
+
     Color IAnimatedRenderer.AnimatedColor
     {
         get => color;
@@ -30,6 +33,7 @@ public sealed class UIImage : UIGraphic, IAnimatedRenderer
 
     internal override bool TryCreateItem(out DrawItem item)
     {
+        bool slicing = sliced && sprite is not null && !sprite.Border.IsZero;
         item = new DrawItem
         {
             Kind = DrawItemKind.Quad,
@@ -41,6 +45,9 @@ public sealed class UIImage : UIGraphic, IAnimatedRenderer
             FillAmount = Math.Clamp(fillAmount, 0f, 1f),
             FillOrigin = fillOrigin,
             FillClockwise = fillClockwise,
+            Sliced = slicing,
+            // Canvas units are reference pixels, the unit of the sprite's borders.
+            SliceFractions = slicing ? SpriteRenderer.SliceFractions(sprite!, RectTransform.Size / sprite!.PixelsPerUnit) : default,
         };
         return true;
     }

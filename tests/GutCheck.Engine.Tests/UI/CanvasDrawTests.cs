@@ -104,4 +104,25 @@ public class CanvasDrawTests
         Assert.Equal(new Vector3(960, 540, 0), item.Corners.TopRight);
         Assert.Equal(Color.Red, item.Color);
     }
+
+    [Theory]
+    [InlineData(true, 640f, 720f, 0.1f, 76f / 720f)]
+    [InlineData(true, 1280f, 360f, 0.05f, 76f / 360f)]
+    [InlineData(true, 1280f, 70f, 0.05f, 76f / 140f)] // too low for both borders: they shrink in proportion
+    [InlineData(false, 640f, 720f, 0f, 0f)]
+    public void A_sliced_image_keeps_its_borders_in_reference_pixels(bool sliced, float width, float height, float left, float bottom)
+    {
+        var panel = new Sprite("panel", new Vector2(640, 720), border: new SliceBorder(64, 76, 64, 64));
+        var canvas = ui.Canvas("Menu");
+        var image = ui.Image("Panel", canvas, Vector2.Zero, new Vector2(width, height));
+        image.sprite = panel;
+        image.sliced = sliced;
+
+        DrawListBuilder.Build(ui.Runtime, list);
+
+        var item = list.Screen[0];
+        Assert.Equal(sliced, item.Sliced);
+        Assert.Equal(left, item.SliceFractions.Left, 3);
+        Assert.Equal(bottom, item.SliceFractions.Bottom, 3);
+    }
 }
