@@ -12,12 +12,19 @@ public sealed class HeadlessHost : IDisposable
 
     readonly HostInput input = new();
 
-    public HeadlessHost(RuntimeOptions options, ISceneSource scenes, float fixedDeltaTime = DefaultDeltaTime)
+    /// <summary>A host on the level data of the options' content folder, sharing the runtime's asset cache.</summary>
+    public HeadlessHost(RuntimeOptions options, float fixedDeltaTime = DefaultDeltaTime)
+        : this(options, null, fixedDeltaTime)
+    {
+    }
+
+    public HeadlessHost(RuntimeOptions options, ISceneSource? scenes, float fixedDeltaTime = DefaultDeltaTime)
     {
         if (!(fixedDeltaTime > 0)) throw new EngineUsageException($"a frame must last more than 0 s, not {fixedDeltaTime}");
         FixedDeltaTime = fixedDeltaTime;
         Runtime = new Runtime(options) { RethrowErrors = true };
-        Runtime.Scenes.Source = scenes;
+        Runtime.Scenes.Source = scenes ?? new LevelData(
+            Runtime.Storage.ContentFolder ?? throw new EngineUsageException("a host on level data needs a content folder"), Runtime.Assets);
         Runtime.Input.Source = input;
     }
 

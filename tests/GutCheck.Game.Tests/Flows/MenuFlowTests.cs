@@ -1,0 +1,157 @@
+using GutCheck.Engine;
+
+namespace GutCheck.Game.Tests.Flows;
+
+/// <summary>The shipped main menu and level shells, played through the headless host.</summary>
+public class MenuFlowTests : IDisposable
+{
+    readonly GameHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    void GetToTheMenu()
+    {
+        game.Tap("Canvas/Welcome/Go");
+        Assert.True(game.Find("Canvas/Main").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_first_launch_greets_the_player_and_the_first_press_dismisses_the_greeting_for_good()
+    {
+        Assert.True(game.Find("Canvas/Welcome").ActiveSelf);
+        Assert.False(game.Find("Canvas/Title").ActiveSelf);
+        Assert.StartsWith("Welcome!", game.Text("Canvas/Welcome/Text"));
+
+        GetToTheMenu();
+        Assert.False(game.Find("Canvas/Welcome").ActiveSelf);
+        Assert.False(GameManager.Instance.firstLaunch);
+
+        game.Relaunch();
+        Assert.False(game.Find("Canvas/Welcome").ActiveSelf);
+        Assert.True(game.Find("Canvas/Title").ActiveSelf);
+    }
+
+    [Fact]
+    public void On_a_returning_launch_the_title_waits_for_a_key_then_fades_into_the_menu()
+    {
+        GetToTheMenu();
+        game.Relaunch();
+        game.Host.RunFor(3);
+        Assert.True(game.Find("Canvas/Title").ActiveSelf);
+        Assert.Equal("Press any key", game.Text("Canvas/Title"));
+
+        game.Press("Space", 2);
+        Assert.False(game.Find("Canvas/Title").ActiveSelf);
+        Assert.True(game.Find("Canvas/Main").ActiveSelf);
+    }
+
+    [Fact]
+    public void Settings_steps_show_at_once_and_persist_across_a_restart()
+    {
+        GetToTheMenu();
+        game.Tap("Canvas/Main/Settings");
+        game.Tap("Canvas/Settings/MusicRow/Minus");
+        game.Tap("Canvas/Settings/MusicRow/Minus");
+        game.Tap("Canvas/Settings/FontRow/Plus");
+        Assert.Equal("8", game.Text("Canvas/Settings/MusicRow/Value"));
+        Assert.Equal("75", game.Text("Canvas/Settings/FontRow/Value"));
+        var mixer = GameManager.Instance.mixer!;
+        Assert.True(mixer.GetFloat("Music", out var db) && MathF.Abs(db - GameManager.Instance.VolumeDecibels(8)) < 1e-3f);
+
+        game.Relaunch();
+        Assert.Equal(8, GameManager.Instance.data.volMusic);
+        Assert.Equal(75, GameManager.Instance.data.fontSize);
+    }
+
+    [Fact]
+    public void The_language_buttons_walk_all_sixteen_languages_and_relabel_the_menu()
+    {
+        GetToTheMenu();
+        game.Tap("Canvas/Main/Settings");
+        var names = new List<string> { game.Text("Canvas/Settings/LanguageRow/Name") };
+        for (int i = 0; i < 16; i++)
+        {
+            game.Tap("Canvas/Settings/LanguageRow/Next");
+            names.Add(game.Text("Canvas/Settings/LanguageRow/Name"));
+        }
+        Assert.Equal(["English", "Русский", "Italiano", "Español", "Français", "Deutsch", "繁體中文", "简体中文", "Português",
+                      "日本語", "한국어", "Polski", "Nederlands", "Svenska", "Türkçe", "Čeština", "English"], names);
+
+        game.Tap("Canvas/Settings/LanguageRow/Previous");
+        Assert.Equal("Čeština", game.Text("Canvas/Settings/LanguageRow/Name"));
+        Assert.Equal("Jazyk", game.Text("Canvas/Settings/LanguageRow/Caption"));
+        game.Tap("Canvas/Settings/BackB");
+        Assert.Equal("Hrát", game.Text("Canvas/Main/Play/Label"));
+    }
+
+    [Fact]
+    public void Play_leads_through_the_curtain_into_a_level_whose_clock_runs_and_that_pauses_and_returns()
+    {
+        GetToTheMenu();
+        game.Tap("Canvas/Main/Play");
+        game.Tap("Canvas/Levels/Level1", seconds: 0.5f);
+        Assert.Equal("MainMenu", game.Runtime.Scenes.ActiveSceneName);
+        game.Host.RunFor(0.7f);
+        Assert.Equal("Level1", game.Runtime.Scenes.ActiveSceneName);
+
+        game.Host.RunFor(5);
+        var clock = game.Find("HUD/Clock/Clock_full").GetBehaviour<UIImage>()!;
+        Assert.InRange(clock.fillAmount, 0.9f, 0.99f);
+
+        game.Press("Escape");
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        float paused = clock.fillAmount;
+        game.Host.RunFor(2);
+        Assert.Equal(paused, clock.fillAmount);
+        game.Press("Escape");
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+
+        game.Press("Escape");
+        game.Tap("HUD/Panel/MenuB", seconds: 1.5f);
+        Assert.Equal("MainMenu", game.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_in_the_paused_settings_closes_them_and_a_second_escape_resumes()
+    {
+        GetToTheMenu();
+        game.Tap("Canvas/Main/Play");
+        game.Tap("Canvas/Levels/Level3", seconds: 1.5f);
+        game.Press("Escape");
+        game.Tap("HUD/Panel/Card/Settings");
+        Assert.True(game.Find("HUD/Panel/======SETTINGS======").ActiveSelf);
+        game.Tap("HUD/Panel/======SETTINGS======/SfxRow/Minus");
+        Assert.Equal("9", game.Text("HUD/Panel/======SETTINGS======/SfxRow/Value"));
+
+        game.Press("Escape");
+        Assert.False(game.Find("HUD/Panel/======SETTINGS======").ActiveSelf);
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        game.Press("Escape");
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Restart_reloads_the_level_with_a_full_clock()
+    {
+        GetToTheMenu();
+        game.Tap("Canvas/Main/Play");
+        game.Tap("Canvas/Levels/Level2", seconds: 1.5f);
+        game.Host.RunFor(10);
+        game.Tap("HUD/PauseButton");
+        game.Tap("HUD/Panel/Card/Restart", seconds: 1.5f);
+        Assert.Equal("Level2", game.Runtime.Scenes.ActiveSceneName);
+        game.Host.Step(2);
+        Assert.True(game.Find("HUD/Clock/Clock_full").GetBehaviour<UIImage>()!.fillAmount > 0.98f);
+    }
+
+    [Fact]
+    public void Records_show_dashes_before_any_level_is_won()
+    {
+        GetToTheMenu();
+        game.Tap("Canvas/Main/Records");
+        Assert.Equal("--/--/--", game.Text("Canvas/Records/Level1Row/Time"));
+        Assert.Equal("0/5", game.Text("Canvas/Records/Level3Row/Goals"));
+        Assert.False(game.Find("Canvas/Records/Level2Row/Medal").GetBehaviour<UIImage>()!.enabled);
+    }
+}
