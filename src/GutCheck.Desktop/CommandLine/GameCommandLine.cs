@@ -1,0 +1,110 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace GutCheck.Desktop;
+
+/// <summary>
+/// The command line: <c>gutcheck [options]</c> runs the game, <c>gutcheck validate [DIR]</c> checks level data.
+/// Parsing is kept apart from running so tests can read what a command line asks for.
+/// </summary>
+static class GameCommandLine
+{
+    static readonly Option<string> scene = new("--scene") { Description = "Start in this scene instead of the main menu", HelpName = "NAME" };
+    static readonly Option<string> dataDir = new("--data-dir") { Description = "The folder for saves, settings, the log and screenshots", HelpName = "DIR" };
+    static readonly Option<string> content = new("--content") { Description = "Use another content folder", HelpName = "DIR" };
+    static readonly Option<string> language = new("--lang") { Description = "Report this language (a culture name such as uk-UA) as the system's", HelpName = "CODE" };
+    static readonly Option<int?> seed = new("--seed") { Description = "Seed of the game's random source (by default a new one each run)", HelpName = "N" };
+    static readonly Option<string> fixedDelta = new("--fixed-dt") { Description = "Advance every frame by this many seconds instead of the time it took", HelpName = "S" };
+    static readonly Option<int?> frames = new("--frames") { Description = "Quit after this many frames and print the frame times", HelpName = "N" };
+    static readonly Option<string> screenshot = new("--screenshot") { Description = "Save the picture of one frame (see --at-frame) as PNG", HelpName = "FILE" };
+    static readonly Option<int?> atFrame = new("--at-frame") { Description = "The frame --screenshot saves (1 is the first)", HelpName = "N" };
+    static readonly Option<string> input = new("--input") { Description = "Play a recorded input script instead of the devices", HelpName = "FILE" };
+    static readonly Option<string> record = new("--record") { Description = "Write the input of this run as an input script", HelpName = "FILE" };
+    static readonly Option<string> dumpState = new("--dump-state") { Description = "At exit, write every object of the scene with its position", HelpName = "FILE" };
+    static readonly Option<bool> headless = new("--headless") { Description = "No window and no sound: run the frames as fast as possible at the fixed delta" };
+    static readonly Option<bool> verbose = new("--verbose") { Description = "Echo the log to standard error" };
+    static readonly Option<int?> benchBare = new("--bench-bare") { Description = "Benchmark: draw N textured 64×64 quads straight through raylib", HelpName = "N" };
+    static readonly Option<int?> benchSprites = new("--bench-sprites") { Description = "Benchmark: draw N 64×64 sprites through the engine", HelpName = "N" };
+    static readonly Argument<string?> validateFolder = new("DIR") { Description = "The content folder (by default the nearest 'content' folder)", Arity = ArgumentArity.ZeroOrOne };
+
+    /// <param name="runGame">Runs the game as asked; its result is the exit code.</param>
+    /// <param name="validate">Checks the level data of a folder (none: find it); its result is the exit code.</param>
+    public static RootCommand Build(Func<LaunchOptions, int> runGame, Func<string?, int> validate)
+    {
+        var root = new RootCommand("Gut Check");
+        foreach (var option in new Option[] { scene, dataDir, content, language, seed, fixedDelta, frames, screenshot, atFrame, input, record, dumpState, headless, verbose, benchBare, benchSprites })
+            root.Options.Add(option);
+        root.Validators.Add(Check);
+        root.SetAction(result => runGame(Read(result)));
+
+        var validateCommand = new Command("validate", "Check the level data and print every fault as file:line: message");
+        validateCommand.Arguments.Add(validateFolder);
+        validateCommand.SetAction(result => validate(result.GetValue(validateFolder)));
+        root.Subcommands.Add(validateCommand);
+        return root;
+    }
+
+    /// <summary>The options a successfully parsed game command line asks for.</summary>
+    public static LaunchOptions Read(ParseResult result)
+    {
+        string? named = result.GetValue(scene);
+        return new LaunchOptions
+        {
+            Scene = named ?? LaunchOptions.MainMenuScene,
+            SceneNamed = named is not null,
+            DataFolder = FullPath(result.GetValue(dataDir)),
+            ContentFolder = FullPath(result.GetValue(content)),
+            Language = result.GetValue(language),
+            Seed = result.GetValue(seed) ?? Environment.TickCount,
+            FixedDeltaTime = ParseSeconds(result.GetValue(fixedDelta)),
+            Frames = result.GetValue(frames),
+            ScreenshotFile = FullPath(result.GetValue(screenshot)),
+            ScreenshotFrame = result.GetValue(atFrame) ?? 1,
+            InputScript = FullPath(result.GetValue(input)),
+            RecordFile = FullPath(result.GetValue(record)),
+            DumpStateFile = FullPath(result.GetValue(dumpState)),
+            Headless = result.GetValue(headless),
+            Verbose = result.GetValue(verbose),
+            BareBenchmarkQuads = result.GetValue(benchBare),
+            SpriteBenchmarkQuads = result.GetValue(benchSprites),
+        };
+    }
+
+    /// <summary>Combinations that cannot work are refused before anything starts.</summary>
+    static void Check(CommandResult command)
+    {
+        if (command.GetResult(fixedDelta) is { } deltaResult && command.GetValue(fixedDelta) is { } deltaText && ParseSeconds(deltaText) is null)
+            deltaResult.AddError($"--fixed-dt needs a number of seconds above 0 and at most {GutCheck.Engine.GameTime.MaxDeltaTime}, not '{deltaText}'");
+        Positive(command, frames);
+        Positive(command, atFrame);
+        Positive(command, benchBare);
+        Positive(command, benchSprites);
+        if (command.GetValue(atFrame) is not null && command.GetValue(screenshot) is null)
+            command.AddError("--at-frame needs --screenshot");
+        if (command.GetValue(atFrame) is { } shotFrame && command.GetValue(frames) is { } frameCount && shotFrame > frameCount)
+            command.AddError($"--at-frame {shotFrame} comes after the last frame (--frames {frameCount})");
+        bool isHeadless = command.GetValue(headless);
+        if (isHeadless && command.GetValue(screenshot) is not null) command.AddError("--headless draws nothing: it cannot take a --screenshot");
+        if (isHeadless && command.GetValue(frames) is null && command.GetValue(input) is null)
+            command.AddError("--headless needs --frames N, or an --input script to run to its end");
+        bool benchmark = command.GetValue(benchBare) is not null || command.GetValue(benchSprites) is not null;
+        if (benchmark && isHeadless) command.AddError("the benchmarks draw: they cannot run --headless");
+        if (command.GetValue(benchBare) is not null && command.GetValue(benchSprites) is not null)
+            command.AddError("run one benchmark at a time");
+    }
+
+    static void Positive(CommandResult command, Option<int?> option)
+    {
+        if (command.GetValue(option) is { } value && value < 1)
+            command.GetResult(option)!.AddError($"{option.Name} needs a number of 1 or more, not {value}");
+    }
+
+    static float? ParseSeconds(string? text) =>
+        text is not null && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)
+        && seconds > 0 && seconds <= GutCheck.Engine.GameTime.MaxDeltaTime
+            ? seconds
+            : null;
+
+    static string? FullPath(string? path) => path is null ? null : Path.GetFullPath(path);
+}

@@ -1,0 +1,56 @@
+using GutCheck.Engine;
+
+namespace GutCheck.Desktop;
+
+/// <summary>Runs what the game's command line asked for: the window, a headless run, or a benchmark.</summary>
+static class GameLauncher
+{
+    const int BenchmarkFrames = 600;
+
+    /// <param name="startedAt">When the program started (a Stopwatch timestamp), for the time to the first frame.</param>
+    public static int Run(LaunchOptions options, long startedAt)
+    {
+        if (options.BareBenchmarkQuads is { } bare) return BareBenchmark.Run(bare, options.Frames ?? BenchmarkFrames);
+        if (options.SpriteBenchmarkQuads is { } sprites) return RunSpriteBenchmark(options, sprites, startedAt);
+
+        if (GameSetup.Problem(options, out string contentFolder) is { } problem) return ConsoleReport.Fail(problem);
+        RuntimeOptions runtimeOptions;
+        InputScript? script;
+        try
+        {
+            runtimeOptions = GameSetup.RuntimeOptions(options, contentFolder);
+            script = options.InputScript is { } path ? InputScript.Load(path) : null;
+        }
+        catch (Exception e) when (e is EngineUsageException or LevelDataException or IOException)
+        {
+            return ConsoleReport.Fail(e.Message);
+        }
+        return options.Headless
+            ? HeadlessRun.Run(options, runtimeOptions, script)
+            : WindowRun.Run(options, runtimeOptions, null, script, startedAt);
+    }
+
+    /// <summary>The bare benchmark's quads as sprites, through the whole frame: step, draw list, drawing, the copy to the window.</summary>
+    static int RunSpriteBenchmark(LaunchOptions options, int quads, long startedAt)
+    {
+        string folder = Directory.CreateTempSubdirectory("gutcheck-bench-").FullName;
+        try
+        {
+            var benchmark = options with
+            {
+                Scene = SpriteBenchmarkScene.Name,
+                SceneNamed = true,
+                Frames = options.Frames ?? BenchmarkFrames,
+                FixedDeltaTime = options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime,
+            };
+            var runtimeOptions = new RuntimeOptions { Seed = options.Seed, DataFolder = options.DataFolder ?? folder };
+            var scene = new SpriteBenchmarkScene(quads, BenchmarkQuads.WriteSvg(folder));
+            Console.Write($"engine sprites, {quads} quads: ");
+            return WindowRun.Run(benchmark, runtimeOptions, scene, null, startedAt);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using System.Globalization;
+
+namespace GutCheck.Desktop;
+
+/// <summary>How long frames took, kept in a buffer sized up front so that recording allocates nothing.</summary>
+sealed class FrameTimes(int capacity)
+{
+    readonly double[] milliseconds = new double[Math.Max(1, capacity)];
+
+    public int Count { get; private set; }
+
+    /// <summary>Records one frame; past the capacity the oldest are overwritten.</summary>
+    public void Add(double frameMilliseconds)
+    {
+        milliseconds[Count % milliseconds.Length] = frameMilliseconds;
+        Count++;
+    }
+
+    public double Mean
+    {
+        get
+        {
+            int kept = Math.Min(Count, milliseconds.Length);
+            double sum = 0;
+            for (int i = 0; i < kept; i++) sum += milliseconds[i];
+            return kept == 0 ? 0 : sum / kept;
+        }
+    }
+
+    /// <summary>The time that <paramref name="percent"/> % of the frames took at most (nearest rank).</summary>
+    public double Percentile(double percent)
+    {
+        int kept = Math.Min(Count, milliseconds.Length);
+        if (kept == 0) return 0;
+        var sorted = milliseconds[..kept];
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(percent / 100 * kept);
+        return sorted[Math.Clamp(rank, 1, kept) - 1];
+    }
+
+    /// <summary>"600 frames, mean 1.234 ms, 95th percentile 2.345 ms per frame".</summary>
+    public string Summary() => string.Create(CultureInfo.InvariantCulture,
+        $"{Count} frames, mean {Mean:0.000} ms, 95th percentile {Percentile(95):0.000} ms per frame");
+}

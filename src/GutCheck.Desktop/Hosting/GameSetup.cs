@@ -1,0 +1,42 @@
+using GutCheck.Engine;
+using GutCheck.Game;
+
+namespace GutCheck.Desktop;
+
+/// <summary>What the windowed and the headless runs set up alike: the content, the data folder, the session.</summary>
+static class GameSetup
+{
+    /// <summary>Why the game cannot start as asked (no content, no such scene), or none; the content folder to use.</summary>
+    public static string? Problem(LaunchOptions options, out string contentFolder)
+    {
+        contentFolder = options.ContentFolder ?? Storage.ShippedContentFolder ?? "";
+        if (contentFolder.Length == 0) return "there is no content folder next to the program; name one with --content DIR";
+        if (!Directory.Exists(contentFolder)) return $"no content folder '{contentFolder}'";
+        var scenes = new LevelData(contentFolder);
+        if (scenes.HasScene(options.Scene)) return null;
+        string known = scenes.SceneNames.Count == 0 ? "it has no scenes" : "it has " + string.Join(", ", scenes.SceneNames);
+        return options.SceneNamed
+            ? $"there is no scene '{options.Scene}' in {Path.Combine(contentFolder, LevelData.ScenesFolder)}: {known}"
+            : $"there is no main menu yet: the game opens the scene '{LaunchOptions.MainMenuScene}', which {Path.Combine(contentFolder, LevelData.ScenesFolder)} does not have ({known}); start another with --scene NAME";
+    }
+
+    /// <summary>The runtime's options; the data folder is resolved here, which may fail (no per-user folder).</summary>
+    /// <exception cref="EngineUsageException">There is no data folder to use.</exception>
+    public static RuntimeOptions RuntimeOptions(LaunchOptions options, string contentFolder) => new()
+    {
+        Seed = options.Seed,
+        DataFolder = Storage.ResolveDataFolder(options.DataFolder),
+        ContentFolder = contentFolder,
+        SystemLanguage = options.Language,
+    };
+
+    /// <summary>Starts the game's session on the runtime: the log echo, the game's singletons, the first scene.</summary>
+    public static bool Begin(Runtime runtime, LaunchOptions options)
+    {
+        if (options.Verbose) runtime.Log.Echo = Console.Error;
+        runtime.Log.Info($"Gut Check starting: scene {options.Scene}, seed {options.Seed}, language {runtime.Device.SystemLanguage}");
+        GameSession.Begin(runtime);
+        runtime.Scenes.LoadNow(options.Scene);
+        return runtime.Scenes.ActiveSceneName == options.Scene;
+    }
+}

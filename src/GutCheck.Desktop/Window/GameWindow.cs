@@ -1,0 +1,173 @@
+using System.Numerics;
+using GutCheck.Engine;
+using Raylib_cs;
+
+namespace GutCheck.Desktop;
+
+/// <summary>
+/// The game's window: resizable, remembering its size and fullscreen state in the data folder, fullscreen as a
+/// borderless window (F11 or Alt+Enter; real fullscreen would change the monitor's mode on Linux). The game's
+/// picture is drawn in the window's own pixels (sharp on high-DPI screens), kept to its <see cref="View"/> by a
+/// scissor, with black bars where the window is narrower than 4:3 or wider than 21:9. Drawing straight into the
+/// window rather than into a texture that is then copied saves two full-screen passes a frame, which is most of a
+/// frame's cost on a software renderer.
+/// </summary>
+sealed class GameWindow : IDisposable
+{
+    public const string Title = "Gut Check";
+
+    readonly WindowSettings settings;
+    readonly Storage storage;
+    readonly Log log;
+    readonly string raylibFolder;
+
+    GameWindow(WindowSettings settings, Storage storage, Log log, string raylibFolder)
+    {
+        this.settings = settings;
+        this.storage = storage;
+        this.log = log;
+        this.raylibFolder = raylibFolder;
+    }
+
+    /// <summary>Where the picture sits in the window, in the window's pixels.</summary>
+    public Viewport View { get; private set; }
+
+    /// <summary>Window pixels per unit of raylib's screen coordinates (mouse positions, drawing, window sizes).</summary>
+    public Vector2 PixelsPerScreenUnit { get; private set; } = Vector2.One;
+
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool ScreenshotKeyPressed => Raylib.IsKeyPressed(KeyboardKey.F12);
+
+    /// <summary>Opens the window at the remembered size (and fullscreen state).</summary>
+    public static GameWindow Open(Storage storage, Log log)
+    {
+        var settings = WindowSettings.Load(storage, log);
+        RaylibLog.SendTo(log);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HighDpiWindow);
+        // raylib saves a screenshot of its own on F12, numbered from 0 every run, into the folder that is current when
+        // the window opens (and reads it after the frame was shown, so it may come out blank). That copy goes to a
+        // scratch folder removed at exit; the game's own goes to the data folder.
+        string raylibFolder = Directory.CreateTempSubdirectory("gutcheck-raylib-").FullName;
+        string current = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = raylibFolder;
+        try
+        {
+            Raylib.InitWindow(settings.Width, settings.Height, Title);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = current;
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            Directory.Delete(raylibFolder, recursive: true);
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        }
+        Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
+        // Escape belongs to the game (pause, back), not to raylib's "close the window".
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var window = new GameWindow(settings, storage, log, raylibFolder);
+        if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        window.Refresh();
+        return window;
+    }
+
+    /// <summary>
+    /// Once per frame, before the game's step: the fullscreen keys, and the picture's size after a resize.
+    /// True when the picture changed size.
+    /// </summary>
+    public bool Update()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        return Refresh();
+    }
+
+    /// <summary>Starts a frame; with bars, they are cleared black and drawing is held to the picture's area.</summary>
+    public void BeginFrame()
+    {
+        Raylib.BeginDrawing();
+        if (!HasBars) return;
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var view = View;
+        Raylib.BeginScissorMode((int)(view.X / PixelsPerScreenUnit.X), (int)(view.Y / PixelsPerScreenUnit.Y),
+            (int)MathF.Ceiling(view.Width / PixelsPerScreenUnit.X), (int)MathF.Ceiling(view.Height / PixelsPerScreenUnit.Y));
+    }
+
+    /// <summary>Ends the frame and shows it.</summary>
+    public void EndFrame()
+    {
+        if (HasBars) Raylib.EndScissorMode();
+        Raylib.EndDrawing();
+    }
+
+    // The picture fills the window unless its aspect lies outside 4:3..21:9; a scissor and a second clear cost a
+    // good part of a frame on a software renderer, so they are only paid for when there are bars.
+    bool HasBars => View.X != 0 || View.Y != 0;
+
+    /// <summary>Saves the picture drawn so far in this frame as a PNG (call before <see cref="EndFrame"/>); false, with a log line, when it cannot.</summary>
+    public bool SavePicture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var view = View;
+            Raylib.ImageCrop(ref image, new Rectangle(view.X, view.Y, view.Width, view.Height));
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null) Directory.CreateDirectory(folder);
+            if (Raylib.ExportImage(image, path)) return true;
+            log.Warning($"the screenshot could not be written to {path}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Saves a screenshot into the data folder under a name that tells when it was taken (call before <see cref="EndFrame"/>).</summary>
+    public void SaveScreenshot()
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string name = $"screenshot-{stamp}.png";
+        for (int n = 2; storage.Exists(name); n++) name = $"screenshot-{stamp}-{n}.png";
+        string path = storage.PathOf(name);
+        if (SavePicture(path)) log.Info($"Screenshot saved: {path}");
+    }
+
+    void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        settings.Save(storage, log);
+    }
+
+    bool Refresh()
+    {
+        int screenWidth = Math.Max(1, Raylib.GetScreenWidth()), screenHeight = Math.Max(1, Raylib.GetScreenHeight());
+        int pixelWidth = Math.Max(1, Raylib.GetRenderWidth()), pixelHeight = Math.Max(1, Raylib.GetRenderHeight());
+        PixelsPerScreenUnit = new Vector2((float)pixelWidth / screenWidth, (float)pixelHeight / screenHeight);
+        if (!settings.Fullscreen && !Raylib.IsWindowMaximized() && !Raylib.IsWindowMinimized())
+        {
+            settings.Width = screenWidth;
+            settings.Height = screenHeight;
+        }
+        var view = Viewport.Fit(pixelWidth, pixelHeight);
+        if (view == View) return false;
+        View = view;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        settings.Save(storage, log);
+        Raylib.CloseWindow();
+        Directory.Delete(raylibFolder, recursive: true);
+    }
+}

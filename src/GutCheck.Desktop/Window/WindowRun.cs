@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using GutCheck.Engine;
+
+namespace GutCheck.Desktop;
+
+/// <summary>
+/// The game in its window: each frame reads the devices, steps the game by the time the last frame took (or the
+/// fixed delta), draws it, and feeds the sound device; 60 frames per second at most. Losing the focus or being
+/// minimised pauses the game (it is told, and the sound goes quiet), closing the window or the game's own quit ends
+/// the loop, and the game hears that it is quitting.
+/// </summary>
+static class WindowRun
+{
+    /// <param name="scenes">Where scenes come from; none means the level data of the content folder.</param>
+    public static int Run(LaunchOptions options, RuntimeOptions runtimeOptions, ISceneSource? scenes, InputScript? script, long startedAt)
+    {
+        using var runtime = new Runtime(runtimeOptions);
+        if (options.Verbose) runtime.Log.Echo = Console.Error;
+        using var window = GameWindow.Open(runtime.Storage, runtime.Log);
+        using var audio = AudioOutput.Open(runtime);
+        using var fonts = FontSystem.Load(runtime.Log);
+        using var sprites = new SpriteAtlas(runtime.Log);
+        using var grainShader = new FilmGrainShader();
+        GamepadMappings.Load(runtime);
+        runtime.UI.FontMetrics = fonts;
+        runtime.Screen.Resize(window.View.Width, window.View.Height);
+        // The level data resolves its assets through the runtime's cache, so scenes share what is loaded.
+        runtime.Scenes.Source = scenes ?? new LevelData(runtimeOptions.ContentFolder!, runtime.Assets);
+
+        var queue = new InputEventQueue();
+        var devices = new DeviceInput(queue);
+        IInputSource source = script is null ? queue : new ReferencePixels(new ScriptedInputSource(script), runtime.Screen, toReference: false);
+        using var recording = options.RecordFile is null ? null
+            : InputRecording.Start(options.RecordFile, new ReferencePixels(source, runtime.Screen, toReference: true), options);
+        runtime.Input.Source = recording is null ? source : new ReferencePixels(recording.Source, runtime.Screen, toReference: false);
+
+        if (!GameSetup.Begin(runtime, options)) return ConsoleReport.Fail($"scene '{options.Scene}' did not load; see {runtime.Storage.PathOf(Storage.LogFileName)}");
+        var loop = new Loop(options, runtime, window, audio, new FrameRenderer(sprites, fonts), grainShader, script is null ? devices : null);
+        loop.Run(startedAt);
+        runtime.NotifyApplicationQuit();
+        if (options.DumpStateFile is { } dump) File.WriteAllText(dump, StateDump.Write(runtime));
+        if (options.Frames is not null) Console.WriteLine(loop.Summary());
+        return 0;
+    }
+
+    sealed class Loop(LaunchOptions options, Runtime runtime, GameWindow window, AudioOutput? audio, FrameRenderer renderer,
+        FilmGrainShader grainShader, DeviceInput? devices)
+    {
+        readonly DrawList drawList = new();
+        readonly FrameTimes times = new(options.Frames ?? 3600);
+        bool hadFocus;
+        bool paused;
+        double firstFrameSeconds;
+
+        public void Run(long startedAt)
+        {
+            long previous = Stopwatch.GetTimestamp();
+            for (int frame = 1; options.Frames is not { } last || frame <= last; frame++)
+            {
+                if (window.CloseRequested || runtime.Device.QuitRequested) return;
+                long start = Stopwatch.GetTimestamp();
+                float delta = options.FixedDeltaTime ?? (frame == 1 ? (float)FramePacing.FrameSeconds : (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds);
+                previous = start;
+
+                if (window.Update()) runtime.Screen.Resize(window.View.Width, window.View.Height);
+                FollowFocus();
+                devices?.Poll(window.View, window.PixelsPerScreenUnit);
+                bool screenshotKey = window.ScreenshotKeyPressed;
+                runtime.Step(delta);
+
+                DrawListBuilder.Build(runtime, drawList);
+                window.BeginFrame();
+                renderer.Draw(drawList, window.View, window.PixelsPerScreenUnit);
+                grainShader.Draw(drawList.FilmGrain, window.View, window.PixelsPerScreenUnit);
+                if (options.ScreenshotFile is { } shot && frame == options.ScreenshotFrame) window.SavePicture(shot);
+                if (screenshotKey) window.SaveScreenshot();
+                window.EndFrame();
+                audio?.Pump();
+                if (frame == 1) firstFrameSeconds = Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                FramePacing.WaitForNextFrame(start);
+            }
+        }
+
+        public string Summary() => $"{times.Summary()}; first frame {firstFrameSeconds * 1000:0} ms after start";
+
+        /// <summary>Lost focus or minimised: the game is paused by the system. A window that never had focus (no window manager) is not.</summary>
+        void FollowFocus()
+        {
+            bool focused = window.IsFocused;
+            hadFocus |= focused;
+            bool pause = window.IsMinimized || (hadFocus && !focused);
+            if (pause == paused) return;
+            paused = pause;
+            if (pause) devices?.ReleaseAll();
+            audio?.SetMuted(pause);
+            runtime.Log.Info(pause ? "The game went to the background" : "The game is back in the foreground");
+            runtime.NotifyApplicationPause(pause);
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using System.Text.Json;
+using GutCheck.Engine;
+
+namespace GutCheck.Desktop;
+
+/// <summary>The window's size and fullscreen state, kept in the data folder between runs.</summary>
+sealed class WindowSettings
+{
+    public const string FileName = "window.json";
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int MinimumWidth = 320;
+    public const int MinimumHeight = 240;
+
+    /// <summary>The size of the window when it is not fullscreen, in screen units.</summary>
+    public int Width = DefaultWidth;
+    public int Height = DefaultHeight;
+    public bool Fullscreen;
+
+    /// <summary>The saved settings; defaults when there are none, and a warning when the file cannot be read.</summary>
+    public static WindowSettings Load(Storage storage, Log log)
+    {
+        if (!storage.Exists(FileName)) return new WindowSettings();
+        try
+        {
+            var settings = PlainJson.Deserialize<WindowSettings>(storage.ReadText(FileName));
+            settings.Width = Math.Max(MinimumWidth, settings.Width);
+            settings.Height = Math.Max(MinimumHeight, settings.Height);
+            return settings;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{FileName} cannot be read ({e.Message}); the window starts at its default size");
+            return new WindowSettings();
+        }
+    }
+
+    public void Save(Storage storage, Log log)
+    {
+        try
+        {
+            storage.WriteText(FileName, PlainJson.Serialize(this));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{FileName} cannot be written: {e.Message}");
+        }
+    }
+}

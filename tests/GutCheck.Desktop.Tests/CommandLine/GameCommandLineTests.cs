@@ -1,0 +1,78 @@
+namespace GutCheck.Desktop.Tests;
+
+/// <summary>What a command line asks the game for, and the combinations refused before anything starts.</summary>
+public class GameCommandLineTests
+{
+    [Fact]
+    public void No_options_open_the_main_menu_with_a_seed_of_its_own()
+    {
+        var options = Read();
+
+        Assert.Equal(LaunchOptions.MainMenuScene, options.Scene);
+        Assert.False(options.SceneNamed);
+        Assert.False(options.Headless);
+        Assert.Null(options.FixedDeltaTime);
+        Assert.Null(options.Frames);
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_launch_options_with_paths_made_full()
+    {
+        var options = Read("--scene", "Level2", "--data-dir", "saves", "--content", "fixture", "--lang", "uk-UA", "--seed", "42",
+            "--fixed-dt", "0.02", "--frames", "90", "--screenshot", "shot.png", "--at-frame", "30", "--input", "in.txt",
+            "--record", "out.txt", "--dump-state", "state.txt", "--verbose");
+
+        Assert.Equal(("Level2", true), (options.Scene, options.SceneNamed));
+        Assert.Equal(Path.GetFullPath("saves"), options.DataFolder);
+        Assert.Equal(Path.GetFullPath("fixture"), options.ContentFolder);
+        Assert.Equal("uk-UA", options.Language);
+        Assert.Equal(42, options.Seed);
+        Assert.Equal(0.02f, options.FixedDeltaTime);
+        Assert.Equal(90, options.Frames);
+        Assert.Equal((Path.GetFullPath("shot.png"), 30), (options.ScreenshotFile, options.ScreenshotFrame));
+        Assert.Equal(Path.GetFullPath("in.txt"), options.InputScript);
+        Assert.Equal(Path.GetFullPath("out.txt"), options.RecordFile);
+        Assert.Equal(Path.GetFullPath("state.txt"), options.DumpStateFile);
+        Assert.True(options.Verbose);
+    }
+
+    [Theory]
+    [InlineData("--at-frame needs --screenshot", "--at-frame", "3")]
+    [InlineData("--at-frame 12 comes after the last frame", "--screenshot", "a.png", "--at-frame", "12", "--frames", "10")]
+    [InlineData("--headless draws nothing", "--headless", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("--headless needs --frames N", "--headless")]
+    [InlineData("--fixed-dt needs a number of seconds", "--fixed-dt", "fast")]
+    [InlineData("--fixed-dt needs a number of seconds", "--fixed-dt", "-0.1")]
+    [InlineData("--fixed-dt needs a number of seconds", "--fixed-dt", "0.5")]
+    [InlineData("--frames needs a number of 1 or more", "--frames", "0")]
+    [InlineData("the benchmarks draw", "--bench-bare", "10", "--headless", "--frames", "5")]
+    [InlineData("run one benchmark at a time", "--bench-bare", "10", "--bench-sprites", "10")]
+    public void Combinations_that_cannot_work_are_refused(string reason, params string[] arguments)
+    {
+        var parsed = GameCommandLine.Build(_ => 0, _ => 0).Parse(arguments);
+
+        Assert.Contains(parsed.Errors, e => e.Message.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(new[] { "validate" }, null)]
+    [InlineData(new[] { "validate", "levels" }, "levels")]
+    public void Validate_takes_an_optional_folder(string[] arguments, string? folder)
+    {
+        string? asked = "not called";
+        var parsed = GameCommandLine.Build(_ => 0, f => { asked = f; return 0; }).Parse(arguments);
+
+        Assert.Empty(parsed.Errors);
+        parsed.Invoke();
+        Assert.Equal(folder, asked);
+    }
+
+    static LaunchOptions Read(params string[] arguments)
+    {
+        LaunchOptions? read = null;
+        var parsed = GameCommandLine.Build(o => { read = o; return 0; }, _ => 0).Parse(arguments);
+        Assert.Empty(parsed.Errors);
+        parsed.Invoke();
+        return read!;
+    }
+}

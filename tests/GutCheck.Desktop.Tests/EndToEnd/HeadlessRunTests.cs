@@ -1,0 +1,71 @@
+namespace GutCheck.Desktop.Tests;
+
+/// <summary>The program without a window: its timing report, replays of recorded input, and the runs it refuses.</summary>
+public class HeadlessRunTests
+{
+    [Fact]
+    public void Six_hundred_frames_print_their_count_and_timing()
+    {
+        using var folder = new TemporaryFolder();
+        var run = Headless(folder, "--frames", "600");
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Matches(@"^headless: 600 frames, mean [\d.]+ ms, 95th percentile [\d.]+ ms per frame", run.Output);
+    }
+
+    [Fact]
+    public void A_recorded_session_replays_to_the_same_final_state_every_time()
+    {
+        using var folder = new TemporaryFolder();
+        // A finger goes down on the touch joystick and drags it; it is still held at the end.
+        File.WriteAllText(folder.File("drag.txt"), "10 touch 1 down 300 300\n20 touch 1 move 360 330\n30 touch 1 move 420 340\n");
+        string recorded = folder.File("recorded.txt");
+
+        var first = Headless(folder, "--frames", "120", "--input", folder.File("drag.txt"), "--record", recorded, "--dump-state", folder.File("first.txt"));
+        var replay = Headless(folder, "--frames", "120", "--input", recorded, "--dump-state", folder.File("replay.txt"));
+        var again = Headless(folder, "--frames", "120", "--input", recorded, "--dump-state", folder.File("again.txt"));
+        var untouched = Headless(folder, "--frames", "120", "--dump-state", folder.File("untouched.txt"));
+
+        foreach (var run in new[] { first, replay, again, untouched }) Assert.True(run.ExitCode == 0, run.Errors);
+        string state = File.ReadAllText(folder.File("first.txt"));
+        Assert.Equal(state, File.ReadAllText(folder.File("replay.txt")));
+        Assert.Equal(state, File.ReadAllText(folder.File("again.txt")));
+        // The input mattered: the joystick's base shows under the finger only in the runs that had it.
+        Assert.Contains("Canvas/TouchArea/Base\tactive", state);
+        Assert.Contains("Canvas/TouchArea/Base\tinactive", File.ReadAllText(folder.File("untouched.txt")));
+        Assert.Contains("# gutcheck --scene Showcase --seed 11", File.ReadAllText(recorded));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "5" }, "there is no main menu yet")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--scene", "Nowhere" }, "there is no scene 'Nowhere'")]
+    [InlineData(new[] { "--headless", "--scene", "Showcase" }, "--headless needs --frames N")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--scene", "Showcase", "--at-frame", "2" }, "--at-frame needs --screenshot")]
+    [InlineData(new[] { "--headless", "--frames", "5", "--scene", "Showcase", "--fixed-dt", "0" }, "--fixed-dt needs a number of seconds")]
+    [InlineData(new[] { "--screenshot", "x.png", "--at-frame", "9", "--frames", "5", "--scene", "Showcase" }, "--at-frame 9 comes after the last frame")]
+    public void Runs_that_cannot_work_are_refused_with_a_reason(string[] arguments, string reason)
+    {
+        using var folder = new TemporaryFolder();
+        var run = GameProcess.Run(display: false, [.. arguments, "--content", GameProcess.FixtureContent, "--data-dir", folder.Path]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(reason, run.Errors);
+    }
+
+    [Fact]
+    public void A_broken_input_script_is_refused_with_its_file_and_line()
+    {
+        using var folder = new TemporaryFolder();
+        File.WriteAllText(folder.File("bad.txt"), "# a comment\n5 key Rigth down\n");
+
+        var run = Headless(folder, "--frames", "5", "--input", folder.File("bad.txt"));
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("unknown key 'Rigth'", run.Errors);
+        Assert.Contains("bad.txt", run.Errors);
+    }
+
+    static GameProcess.Result Headless(TemporaryFolder folder, params string[] arguments) =>
+        GameProcess.Run(display: false, ["--headless", "--content", GameProcess.FixtureContent, "--scene", GameProcess.FixtureScene,
+            "--data-dir", folder.Path, "--seed", "11", .. arguments]);
+}

@@ -1,0 +1,71 @@
+using SkiaSharp;
+
+namespace GutCheck.Desktop.Tests;
+
+/// <summary>The program in a real window (Xvfb here): one screenshot of the fixture scene, checked where known things must be.</summary>
+public class WindowRunTests
+{
+    static readonly SKColor Background = new(0x20, 0x30, 0x40);
+
+    [WindowFact]
+    public void A_screenshot_shows_the_scene_where_the_camera_puts_it()
+    {
+        using var folder = new TemporaryFolder();
+        string shot = folder.File("shot.png");
+        var run = GameProcess.Run(display: true, "--content", GameProcess.FixtureContent, "--scene", GameProcess.FixtureScene,
+            "--data-dir", folder.Path, "--seed", "3", "--screenshot", shot, "--at-frame", "5", "--frames", "10");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.Matches(@"^10 frames, mean [\d.]+ ms, 95th percentile [\d.]+ ms per frame; first frame \d+ ms after start", run.Output);
+        using var picture = SKBitmap.Decode(shot);
+        Assert.NotNull(picture);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+
+        // The camera shows 1280×720 pixels of world at 100 pixels a unit, centred on (0, 0).
+        AssertColor(new SKColor(0xe0, 0x20, 0x20), picture, 215, 235, "the red box at (-4, 1)");
+        AssertColor(Background, picture, 400, 420, "the background");
+        // The arrow at (-3.5, 0.5) is mirrored (its head now on the left, over the red box) and half transparent.
+        AssertColor(Blend(new SKColor(0x3b, 0x7d, 0xd8), new SKColor(0xe0, 0x20, 0x20)), picture, 270, 285, "the mirrored arrow's head over the red box");
+        AssertColor(Background, picture, 302, 285, "beside the mirrored arrow's shaft, where its head would be unmirrored");
+        AssertColor(SKColors.White, picture, 940, 200, "the middle of the sliced cloud");
+        // The gauge, top right, is three quarters full, clockwise from the top: only its upper-left quarter is empty.
+        AssertColor(new SKColor(0xf2, 0xb0, 0x1e), picture, 1203, 137, "the gauge's lower-right quarter");
+        AssertColor(Background, picture, 1143, 77, "the gauge's empty upper-left quarter");
+        // The caption (Latin, Cyrillic, Chinese) is white text along the bottom, centred; its Chinese word ends it.
+        Assert.True(BrightPixels(picture, 300, 610, 980, 670) > 2000, "the caption is drawn");
+        Assert.True(BrightPixels(picture, 880, 610, 980, 670) > 300, "the caption's Chinese word is drawn");
+
+        Assert.True(File.Exists(folder.File("window.json")), "the window remembers its size in the data folder");
+        string log = File.ReadAllText(folder.File("gutcheck.log"));
+        Assert.True(CountOf(log, "No sound device") <= 1, "a missing sound device is logged once at most");
+    }
+
+    static void AssertColor(SKColor expected, SKBitmap picture, int x, int y, string what)
+    {
+        var actual = picture.GetPixel(x, y);
+        int distance = Math.Max(Math.Abs(actual.Red - expected.Red), Math.Max(Math.Abs(actual.Green - expected.Green), Math.Abs(actual.Blue - expected.Blue)));
+        Assert.True(distance <= 6, $"{what}: expected {expected} at ({x}, {y}), found {actual}");
+    }
+
+    static SKColor Blend(SKColor over, SKColor under) =>
+        new((byte)((over.Red + under.Red + 1) / 2), (byte)((over.Green + under.Green + 1) / 2), (byte)((over.Blue + under.Blue + 1) / 2));
+
+    static int BrightPixels(SKBitmap picture, int left, int top, int right, int bottom)
+    {
+        int count = 0;
+        for (int y = top; y < bottom; y++)
+            for (int x = left; x < right; x++)
+            {
+                var c = picture.GetPixel(x, y);
+                if (c.Red > 200 && c.Green > 200 && c.Blue > 200) count++;
+            }
+        return count;
+    }
+
+    static int CountOf(string text, string part)
+    {
+        int count = 0;
+        for (int at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal)) count++;
+        return count;
+    }
+}
