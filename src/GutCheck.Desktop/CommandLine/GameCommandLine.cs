@@ -5,7 +5,8 @@ using System.Globalization;
 namespace GutCheck.Desktop;
 
 /// <summary>
-/// The command line: <c>gutcheck [options]</c> runs the game, <c>gutcheck validate [DIR]</c> checks level data.
+/// The command line: <c>gutcheck [options]</c> runs the game, <c>gutcheck validate [DIR]</c> checks level data,
+/// <c>gutcheck save show [--data-dir DIR]</c> prints the save record.
 /// Parsing is kept apart from running so tests can read what a command line asks for.
 /// </summary>
 static class GameCommandLine
@@ -26,11 +27,13 @@ static class GameCommandLine
     static readonly Option<bool> verbose = new("--verbose") { Description = "Echo the log to standard error" };
     static readonly Option<int?> benchBare = new("--bench-bare") { Description = "Benchmark: draw N textured 64×64 quads straight through raylib", HelpName = "N" };
     static readonly Option<int?> benchSprites = new("--bench-sprites") { Description = "Benchmark: draw N 64×64 sprites through the engine", HelpName = "N" };
+    static readonly Option<string> saveDataDir = new("--data-dir") { Description = "The data folder that holds the save (by default the game's)", HelpName = "DIR" };
     static readonly Argument<string?> validateFolder = new("DIR") { Description = "The content folder (by default the nearest 'content' folder)", Arity = ArgumentArity.ZeroOrOne };
 
     /// <param name="runGame">Runs the game as asked; its result is the exit code.</param>
     /// <param name="validate">Checks the level data of a folder (none: find it); its result is the exit code.</param>
-    public static RootCommand Build(Func<LaunchOptions, int> runGame, Func<string?, int> validate)
+    /// <param name="showSave">Prints the save record of a data folder (none: the game's); its result is the exit code.</param>
+    public static RootCommand Build(Func<LaunchOptions, int> runGame, Func<string?, int> validate, Func<string?, int> showSave)
     {
         var root = new RootCommand("Gut Check");
         foreach (var option in new Option[] { scene, dataDir, content, language, seed, fixedDelta, frames, screenshot, atFrame, input, record, dumpState, headless, verbose, benchBare, benchSprites })
@@ -42,6 +45,13 @@ static class GameCommandLine
         validateCommand.Arguments.Add(validateFolder);
         validateCommand.SetAction(result => validate(result.GetValue(validateFolder)));
         root.Subcommands.Add(validateCommand);
+
+        var showCommand = new Command("show", "Print the save record, unscrambled, as JSON");
+        showCommand.Options.Add(saveDataDir);
+        showCommand.SetAction(result => showSave(FullPath(result.GetValue(saveDataDir))));
+        var saveCommand = new Command("save", "The save file");
+        saveCommand.Subcommands.Add(showCommand);
+        root.Subcommands.Add(saveCommand);
         return root;
     }
 

@@ -49,7 +49,7 @@ public class GameCommandLineTests
     [InlineData("run one benchmark at a time", "--bench-bare", "10", "--bench-sprites", "10")]
     public void Combinations_that_cannot_work_are_refused(string reason, params string[] arguments)
     {
-        var parsed = GameCommandLine.Build(_ => 0, _ => 0).Parse(arguments);
+        var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0).Parse(arguments);
 
         Assert.Contains(parsed.Errors, e => e.Message.Contains(reason, StringComparison.Ordinal));
     }
@@ -60,7 +60,20 @@ public class GameCommandLineTests
     public void Validate_takes_an_optional_folder(string[] arguments, string? folder)
     {
         string? asked = "not called";
-        var parsed = GameCommandLine.Build(_ => 0, f => { asked = f; return 0; }).Parse(arguments);
+        var parsed = GameCommandLine.Build(_ => 0, f => { asked = f; return 0; }, _ => 0).Parse(arguments);
+
+        Assert.Empty(parsed.Errors);
+        parsed.Invoke();
+        Assert.Equal(folder, asked);
+    }
+
+    [Theory]
+    [InlineData(new[] { "save", "show" }, null)]
+    [InlineData(new[] { "save", "show", "--data-dir", "/tmp/player" }, "/tmp/player")]
+    public void Save_show_takes_an_optional_data_folder(string[] arguments, string? folder)
+    {
+        string? asked = "not called";
+        var parsed = GameCommandLine.Build(_ => 0, _ => 0, f => { asked = f; return 0; }).Parse(arguments);
 
         Assert.Empty(parsed.Errors);
         parsed.Invoke();
@@ -70,7 +83,7 @@ public class GameCommandLineTests
     static LaunchOptions Read(params string[] arguments)
     {
         LaunchOptions? read = null;
-        var parsed = GameCommandLine.Build(o => { read = o; return 0; }, _ => 0).Parse(arguments);
+        var parsed = GameCommandLine.Build(o => { read = o; return 0; }, _ => 0, _ => 0).Parse(arguments);
         Assert.Empty(parsed.Errors);
         parsed.Invoke();
         return read!;
