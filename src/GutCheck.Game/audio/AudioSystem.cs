@@ -72,7 +72,8 @@ public class AudioSystem : Behaviour
         Destroy(obj);
     }
 
-    static MixerGroup? SfxGroupOf(MixerAsset? mixer)
+    /// <summary>The first group of <paramref name="mixer"/> matching "SFX", where every game sound goes.</summary>
+    internal static MixerGroup? SfxGroupOf(MixerAsset? mixer)
     {
         var groups = mixer?.FindMatchingGroups(SfxGroup);
         return groups is { Length: > 0 } ? groups[0] : null;

@@ -42,8 +42,7 @@ public class Stepper : Behaviour
         child.Transform.Position = Transform.Position;
         child.Transform.SetParent(Transform, keepWorld: true);
         src = child.AddBehaviour<AudioSource>();
-        var groups = mixer?.FindMatchingGroups(AudioSystem.SfxGroup);
-        src.outputAudioMixerGroup = groups is { Length: > 0 } ? groups[0] : null;
+        src.outputAudioMixerGroup = AudioSystem.SfxGroupOf(mixer);
         src.reverbZoneMix = 1;
         var spatial = child.AddBehaviour<ControlSpatial>();
         spatial.minDistanse = 6;
