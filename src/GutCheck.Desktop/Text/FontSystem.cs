@@ -61,7 +61,8 @@ sealed unsafe class FontSystem : IFontMetrics, IDisposable
     public static FontSystem Load(Log log)
     {
         var installed = SystemFonts.Installed();
-        var chosen = SystemFonts.Pick(installed, SystemFonts.TextFamilies);
+        // Bold reads best on the game's chunky buttons and at a glance in play; the CJK fallbacks stay regular.
+        var chosen = SystemFonts.Pick(installed, SystemFonts.TextFamilies, preferBold: true);
         if (chosen.Count > 1) chosen.RemoveRange(1, chosen.Count - 1);
         chosen.AddRange(SystemFonts.Pick(installed, SystemFonts.FallbackFamilies));
         var faces = new List<SKTypeface>();

@@ -17,16 +17,18 @@ static class SystemFonts
         ["Noto Sans CJK SC", "Noto Sans CJK JP", "Noto Sans CJK TC", "Noto Sans CJK KR", "WenQuanYi Micro Hei", "Droid Sans Fallback"];
 
     // Where the families live when no fontconfig can say (file name, face, family).
-    static readonly (string File, int Face, string Family)[] knownFiles =
+    static readonly (string File, int Face, string Family, string Style)[] knownFiles =
     [
-        ("DejaVuSans.ttf", 0, "DejaVu Sans"),
-        ("NotoSans-Regular.ttf", 0, "Noto Sans"),
-        ("NotoSansCJK-Regular.ttc", 2, "Noto Sans CJK SC"),
-        ("NotoSansCJK-Regular.ttc", 0, "Noto Sans CJK JP"),
-        ("NotoSansCJKsc-Regular.otf", 0, "Noto Sans CJK SC"),
-        ("wqy-microhei.ttc", 0, "WenQuanYi Micro Hei"),
-        ("DroidSansFallbackFull.ttf", 0, "Droid Sans Fallback"),
-        ("DroidSansFallback.ttf", 0, "Droid Sans Fallback"),
+        ("DejaVuSans-Bold.ttf", 0, "DejaVu Sans", "Bold"),
+        ("DejaVuSans.ttf", 0, "DejaVu Sans", "Regular"),
+        ("NotoSans-Bold.ttf", 0, "Noto Sans", "Bold"),
+        ("NotoSans-Regular.ttf", 0, "Noto Sans", "Regular"),
+        ("NotoSansCJK-Regular.ttc", 2, "Noto Sans CJK SC", "Regular"),
+        ("NotoSansCJK-Regular.ttc", 0, "Noto Sans CJK JP", "Regular"),
+        ("NotoSansCJKsc-Regular.otf", 0, "Noto Sans CJK SC", "Regular"),
+        ("wqy-microhei.ttc", 0, "WenQuanYi Micro Hei", "Regular"),
+        ("DroidSansFallbackFull.ttf", 0, "Droid Sans Fallback", "Regular"),
+        ("DroidSansFallback.ttf", 0, "Droid Sans Fallback", "Regular"),
     ];
 
     static readonly string[] regularStyles = ["Regular", "Book", "Normal", "Medium"];
@@ -38,8 +40,11 @@ static class SystemFonts
         return listed.Count > 0 ? listed : FromFolders();
     }
 
-    /// <summary>For each family in <paramref name="families"/> that is installed, its regular face, in the order given.</summary>
-    public static List<FontFile> Pick(IReadOnlyList<FontFile> installed, IReadOnlyList<string> families)
+    /// <summary>
+    /// For each family in <paramref name="families"/> that is installed, its regular face (or its bold one, when
+    /// <paramref name="preferBold"/> and the family has one), in the order given.
+    /// </summary>
+    public static List<FontFile> Pick(IReadOnlyList<FontFile> installed, IReadOnlyList<string> families, bool preferBold = false)
     {
         var picked = new List<FontFile>();
         foreach (var family in families)
@@ -48,7 +53,7 @@ static class SystemFonts
             foreach (var face in installed)
             {
                 if (!string.Equals(face.Family, family, StringComparison.OrdinalIgnoreCase)) continue;
-                if (best is null || (!IsRegular(best.Value.Style) && IsRegular(face.Style))) best = face;
+                if (best is null || Rank(face.Style, preferBold) > Rank(best.Value.Style, preferBold)) best = face;
             }
             if (best is { } found && !picked.Contains(found)) picked.Add(found);
         }
@@ -75,6 +80,9 @@ static class SystemFonts
     }
 
     static bool IsRegular(string style) => Array.Exists(regularStyles, s => string.Equals(s, style, StringComparison.OrdinalIgnoreCase));
+
+    static int Rank(string style, bool preferBold) =>
+        preferBold && string.Equals(style, "Bold", StringComparison.OrdinalIgnoreCase) ? 2 : IsRegular(style) ? 1 : 0;
 
     static List<FontFile> FromFontconfig()
     {
@@ -105,9 +113,9 @@ static class SystemFonts
         foreach (var folder in FontFolders())
         {
             if (!Directory.Exists(folder)) continue;
-            foreach (var (file, face, family) in knownFiles)
+            foreach (var (file, face, family, style) in knownFiles)
                 foreach (var path in SafeFind(folder, file))
-                    faces.Add(new FontFile(path, face, family, "Regular"));
+                    faces.Add(new FontFile(path, face, family, style));
         }
         return faces;
     }

@@ -34,6 +34,15 @@ public class SystemFontsTests
     }
 
     [Fact]
+    public void The_text_face_can_prefer_bold_and_falls_back_to_regular_without_it()
+    {
+        var faces = SystemFonts.ParseFontconfigList(Listing);
+
+        Assert.Equal(["/fonts/DejaVuSans-Bold.ttf"], SystemFonts.Pick(faces, SystemFonts.TextFamilies, preferBold: true).Select(f => f.Path));
+        Assert.Equal(["/fonts/wqy-microhei.ttc"], SystemFonts.Pick(faces, ["WenQuanYi Micro Hei"], preferBold: true).Select(f => f.Path));
+    }
+
+    [Fact]
     public void Nothing_installed_means_nothing_picked()
     {
         Assert.Empty(SystemFonts.Pick([], SystemFonts.TextFamilies));
