@@ -63,6 +63,26 @@ public class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void Hover_and_press_play_their_numbered_sounds()
+    {
+        var sounds = world.Runtime.CreateObject("Sounds").AddBehaviourInactive<AudioSystem>(a =>
+        {
+            a.mixer = GameManager.Instance.mixer;
+            for (int i = 0; i < 14; i++) a.clips.Add(new AudioClip($"sound{i}", 1, 48000, new float[48000]));
+        });
+        var source = sounds.GetBehaviour<AudioSource>()!;
+
+        Mouse(InputEventKind.MouseMove, OnIt);
+        world.Step();
+        Assert.Equal("sound11", source.clip!.Name);
+        Assert.True(source.isPlaying);
+
+        Mouse(InputEventKind.TouchDown, OnIt);
+        world.Step();
+        Assert.Equal("sound12", source.clip!.Name);
+    }
+
+    [Fact]
     public void First_launch_actions_run_until_they_are_reset()
     {
         GameManager.Instance.firstLaunch = true;
