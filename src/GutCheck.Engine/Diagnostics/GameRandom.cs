@@ -7,15 +7,9 @@ namespace GutCheck.Engine;
 public sealed class GameRandom(int seed)
 {
     const int FloatSteps = 1 << 24;
-    System.Random source = new(seed);
+    readonly System.Random source = new(seed);
 
-    public int Seed { get; private set; } = seed;
-
-    public void Reseed(int seed)
-    {
-        Seed = seed;
-        source = new System.Random(seed);
-    }
+    public int Seed { get; } = seed;
 
     /// <summary>A float in [min, max], both ends included.</summary>
     public float Range(float min, float max)

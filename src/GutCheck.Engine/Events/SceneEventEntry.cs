@@ -41,11 +41,5 @@ public sealed class SceneEventEntry
         Operation.Invoke(Target!, Argument, argumentBuffer);
     }
 
-    /// <summary>Runs the entry's operation with another argument (already of the operation's type).</summary>
-    public void InvokeWith(object? argument)
-    {
-        if (SceneObject.Exists(Target)) Operation.Invoke(Target!, Operation.ConvertArgument(argument), argumentBuffer);
-    }
-
     public override string ToString() => $"{Target?.Path ?? "(none)"} {Operation.Name}({Argument})";
 }

@@ -11,8 +11,6 @@ internal sealed class RoutineScheduler(Runtime runtime)
 
     readonly List<TimedRoutine> running = [];
 
-    public int Count => running.Count;
-
     public TimedRoutine Start(Behaviour owner, IEnumerator<Wait> steps)
     {
         if (owner.IsDestroyed)

@@ -9,8 +9,6 @@ internal sealed class BehaviourList
     readonly List<Behaviour> items = [];
     readonly List<Behaviour> pending = [];
 
-    public int Count => items.Count + pending.Count;
-
     public void Add(Behaviour b) => pending.Add(b);
 
     public List<Behaviour> BeginWalk()

@@ -29,9 +29,6 @@ public sealed class SceneManager
 
     public string ActiveSceneName => ActiveScene.Name;
 
-    /// <summary>The scene asked for by <see cref="LoadScene"/> that loads at the end of this frame, if any.</summary>
-    public string? RequestedScene => requestedScene;
-
     /// <summary>
     /// Asks for <paramref name="name"/> to load at the end of the frame. An unknown scene is logged as an
     /// error and nothing changes. The last request of a frame wins.
@@ -82,14 +79,6 @@ public sealed class SceneManager
         foreach (var obj in AllObjects(includeInactive: false))
             if (obj.Tag == tag) return obj;
         return null;
-    }
-
-    public List<SceneObject> FindAllWithTag(string tag)
-    {
-        var found = new List<SceneObject>();
-        foreach (var obj in AllObjects(includeInactive: false))
-            if (obj.Tag == tag) found.Add(obj);
-        return found;
     }
 
     public T? FindBehaviour<T>(bool includeInactive = false) where T : class

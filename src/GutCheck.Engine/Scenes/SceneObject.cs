@@ -107,21 +107,6 @@ public sealed class SceneObject
         return list;
     }
 
-    /// <summary>The first behaviour of type <typeparamref name="T"/> on this object or its descendants, depth first.</summary>
-    public T? GetBehaviourInChildren<T>(bool includeInactive = false) where T : class
-    {
-        if (!includeInactive && Scene is not null && !ActiveInHierarchy) return null;
-        var own = GetBehaviour<T>();
-        if (own is not null) return own;
-        foreach (var child in Transform.Children)
-        {
-            if (!includeInactive && !child.SceneObject.ActiveSelf) continue;
-            var found = child.SceneObject.GetBehaviourInChildren<T>(includeInactive);
-            if (found is not null) return found;
-        }
-        return null;
-    }
-
     public override string ToString() => Name;
 
     /// <summary>The object's path from its root, for log lines and error messages.</summary>

@@ -32,9 +32,6 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Bumped whenever the world transform may have changed; cheap change detection.</summary>
-    public int Version { get; private set; }
-
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -146,9 +143,6 @@ public sealed class Transform
         return current;
     }
 
-    /// <summary>The child's index among its siblings, or 0 for a root.</summary>
-    public int SiblingIndex => Parent?.children.IndexOf(this) ?? 0;
-
     internal void RemoveChild(Transform child) => children.Remove(child);
 
     internal void ClearParent() => Parent = null;
@@ -162,7 +156,6 @@ public sealed class Transform
 
     void Invalidate()
     {
-        Version++;
         if (worldDirty) return;
         worldDirty = true;
         foreach (var child in children) child.Invalidate();
