@@ -1,38 +1,44 @@
-using System.Text.Json;
 using GutCheck.Engine;
 using GutCheck.Game;
 
 namespace GutCheck.Desktop;
 
-/// <summary><c>gutcheck save show [--data-dir DIR]</c>: prints the save record, unscrambled, as JSON (for support and tests).</summary>
+/// <summary>
+/// <c>gutcheck save show [--data-dir DIR]</c>: prints the save record, unscrambled, as JSON (for support and tests).
+/// It reads the file the way the game does, so what it calls unreadable is what the game would start afresh from;
+/// members the game would take at their default are named on standard error.
+/// </summary>
 static class SaveReport
 {
     /// <summary>0 with the record printed; 1 when there is no save or it cannot be read; 2 when the build settings are missing.</summary>
-    public static int Show(string? dataFolder) => Show(dataFolder, Console.Out);
+    public static int Show(string? dataFolder) => Show(dataFolder, Console.Out, Console.Error);
 
-    public static int Show(string? dataFolder, TextWriter output)
+    public static int Show(string? dataFolder, TextWriter output, TextWriter errors)
     {
-        var folder = Storage.ResolveDataFolder(dataFolder);
-        var file = Path.Combine(folder, GameManager.SaveFileName);
-        if (!File.Exists(file))
+        var storage = new Storage(Storage.ResolveDataFolder(dataFolder), null);
+        var file = storage.PathOf(GameManager.SaveFileName);
+        if (!storage.Exists(GameManager.SaveFileName))
         {
-            Console.Error.WriteLine($"no save file at {file}");
+            errors.WriteLine($"no save file at {file}");
             return 1;
         }
         var settingsFile = new Storage(null, Storage.ShippedContentFolder).FindResource(BuildSettings.ResourceName);
         if (settingsFile is null) return ConsoleReport.Fail("the build settings are missing from the content folder");
         var key = BuildSettings.Parse(File.ReadAllText(settingsFile), settingsFile).saveKey;
 
-        var json = GameManager.EncodeDecrypt(File.ReadAllText(file), key);
+        string json;
+        var faults = new List<string>();
         try
         {
-            PlainJson.Deserialize<GameManager.Data>(json);
+            json = GameManager.EncodeDecrypt(storage.ReadText(GameManager.SaveFileName), key);
+            SaveRecordJson.Read(json, faults.Add);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is UnreadableSaveException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"{file} is not a readable save record");
+            errors.WriteLine($"{file}: unreadable: {e.Message}");
             return 1;
         }
+        foreach (var fault in faults) errors.WriteLine($"{file}: {fault}");
         output.WriteLine(json);
         return 0;
     }

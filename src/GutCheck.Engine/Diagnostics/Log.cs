@@ -3,33 +3,49 @@ namespace GutCheck.Engine;
 /// <summary>
 /// The diagnostic log. Lines go to an optional file (the data folder's log) and are kept in
 /// memory so tests can read them. Lines are never shown to the player.
+/// <para>
+/// Logging never throws, whatever the text: a lone surrogate becomes U+FFFD. In the file and the echo, a line
+/// that repeats the one before it is counted instead of written (an error logged every frame), and the count is
+/// written when another line comes, or every <see cref="RepeatsPerSummary"/> repeats.
+/// </para>
 /// </summary>
 public sealed class Log : IDisposable
 {
     /// <summary>How many recent lines stay in memory.</summary>
     public const int KeptLines = 4096;
 
+    /// <summary>A log file that reaches this size is moved aside while the game runs.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>How many moved-aside log files ("gutcheck.log.1" and up) are kept.</summary>
+    public const int KeptOldFiles = 3;
+
+    /// <summary>A line repeated this often gets its count written even before another line comes (a minute at 60 fps).</summary>
+    public const int RepeatsPerSummary = 3600;
+
     readonly Queue<string> lines = new();
-    TextWriter? file;
+    readonly TextWriter standardError;
+    LogFile? file;
+    string? lastWritten;
+    int repeats;
+
+    /// <param name="standardError">Where lines go when the log file cannot be used; the process's standard error by default.</param>
+    public Log(TextWriter? standardError = null) => this.standardError = standardError ?? Console.Error;
 
     /// <summary>Also echo every line to this writer (the desktop's --verbose sends stderr).</summary>
     public TextWriter? Echo { get; set; }
 
     public IReadOnlyCollection<string> Lines => lines;
 
-    /// <summary>A log file larger than this is moved aside (to "name.old") when opened, so it never grows without end.</summary>
-    public const long MaxFileBytes = 1 << 20;
-
-    /// <summary>Writes lines to <paramref name="path"/> from now on, appending.</summary>
+    /// <summary>
+    /// Writes lines to <paramref name="path"/> from now on, appending. A file that cannot be opened or written
+    /// (a folder in its place, no permission) is not an error: the lines go to standard error, after one warning.
+    /// </summary>
     public void OpenFile(string path)
     {
+        EndRepeats();
         file?.Dispose();
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var info = new FileInfo(path);
-        if (info.Exists && info.Length > MaxFileBytes) File.Move(path, path + ".old", overwrite: true);
-        // Shared, so a second runtime on the same data folder (a test, a second window) can log too.
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        file = new StreamWriter(stream) { AutoFlush = true };
+        file = LogFile.Open(path, standardError);
     }
 
     public void Info(string line) => Write(line);
@@ -47,14 +63,37 @@ public sealed class Log : IDisposable
 
     void Write(string line)
     {
+        line = LoneSurrogates.Replaced(line);
         if (lines.Count == KeptLines) lines.Dequeue();
         lines.Enqueue(line);
+        if (line == lastWritten)
+        {
+            if (++repeats == RepeatsPerSummary) EndRepeats();
+            return;
+        }
+        EndRepeats();
+        lastWritten = line;
+        Output(line);
+    }
+
+    /// <summary>Writes the count of the repeats not yet written.</summary>
+    void EndRepeats()
+    {
+        if (repeats == 0) return;
+        Output(repeats == 1 ? "(the line above once more)" : $"(the line above {repeats} more times)");
+        repeats = 0;
+    }
+
+    void Output(string line)
+    {
         file?.WriteLine(line);
-        Echo?.WriteLine(line);
+        // A file that fell back already writes to standard error; an echo there would print every line twice.
+        if (Echo is { } echo && !(file is { Failed: true } && ReferenceEquals(echo, file.Fallback))) echo.WriteLine(line);
     }
 
     public void Dispose()
     {
+        EndRepeats();
         file?.Dispose();
         file = null;
     }

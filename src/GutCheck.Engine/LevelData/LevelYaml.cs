@@ -10,11 +10,18 @@ namespace GutCheck.Engine;
 /// </summary>
 internal sealed class LevelYaml
 {
+    /// <summary>
+    /// How deep collections may nest. Level data needs a handful of levels; reading is recursive, so a deeper file
+    /// is refused with its line before it can overflow the stack.
+    /// </summary>
+    public const int MaxDepth = 200;
+
     readonly string file;
     readonly LevelDataErrors errors;
     readonly IParser parser;
     readonly Dictionary<string, LevelNode> anchors = new(StringComparer.Ordinal);
     int lastLine = 1;
+    int depth;
 
     LevelYaml(string file, string text, LevelDataErrors errors)
     {
@@ -55,6 +62,21 @@ internal sealed class LevelYaml
     {
         var next = parser.Current ?? throw new YamlException("unexpected end of the file");
         lastLine = Line(next);
+        if (next is SequenceStart or MappingStart && depth == MaxDepth)
+            throw new YamlException(next.Start, next.End, $"lists and maps nest more than {MaxDepth} deep here; level data never needs that many");
+        depth++;
+        try
+        {
+            return ReadNode(next);
+        }
+        finally
+        {
+            depth--;
+        }
+    }
+
+    LevelNode ReadNode(ParsingEvent next)
+    {
         switch (next)
         {
             case AnchorAlias alias:

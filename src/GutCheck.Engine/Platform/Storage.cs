@@ -25,10 +25,17 @@ public sealed class Storage
 
     public const string ResourcesFolderName = "resources";
 
+    /// <summary>How many byte-exact copies of an unreadable file <see cref="KeepCopy"/> keeps (the newest and its elders).</summary>
+    public const int KeptCopies = 5;
+
+    const string TemporarySuffix = ".tmp";
+    static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(10);
+
     // Writing refuses text UTF-8 cannot hold (a lone surrogate) instead of saving a file that reads back different.
     static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     readonly Dictionary<string, string>? memoryFiles;
+    readonly HashSet<string> unwritableReported = new(StringComparer.Ordinal);
 
     /// <param name="dataFolder">The persistent data folder, created on the first write; none keeps files in memory.</param>
     /// <param name="contentFolder">The game's content folder; none means no resources.</param>
@@ -104,9 +111,10 @@ public sealed class Storage
     }
 
     /// <summary>
-    /// Replaces the file with <paramref name="text"/> as UTF-8. The text goes to a temporary file in the same folder
-    /// that is flushed to disk and then renamed over the old one, so a crash or a failed write leaves either the old
-    /// file or the new one, never a truncated mix.
+    /// Replaces the file with <paramref name="text"/> as UTF-8. The text goes to a temporary file of its own in the
+    /// same folder (its name unique to this write, so two games on one folder never share one) that is flushed to
+    /// disk and then renamed over the old one, and the folder is synced so the rename survives a power loss: a
+    /// crash or a failed write leaves either the old file or the new one, never a truncated mix.
     /// </summary>
     public void WriteText(string fileName, string text)
     {
@@ -118,10 +126,11 @@ public sealed class Storage
             return;
         }
         Directory.CreateDirectory(DataFolder!);
-        string temporary = path + ".tmp";
+        RemoveStaleTemporaries(fileName);
+        string temporary = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TemporarySuffix}";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new StreamWriter(stream, strictUtf8, bufferSize: -1, leaveOpen: true))
                     writer.Write(text);
@@ -133,6 +142,68 @@ public sealed class Storage
         {
             File.Delete(temporary);
             throw;
+        }
+        FolderSync.Flush(DataFolder!);
+    }
+
+    /// <summary>
+    /// <see cref="WriteText"/>, but a file that cannot be written (a folder in its place, no permission, a full disk)
+    /// is logged, once per file for the life of this storage, instead of thrown: the game goes on without it.
+    /// </summary>
+    /// <returns>Whether the file was written.</returns>
+    public bool TryWriteText(string fileName, string text, Log log)
+    {
+        try
+        {
+            WriteText(fileName, text);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (unwritableReported.Add(fileName)) log.Error($"{fileName} cannot be written ({e.Message}); the game goes on without saving it");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Copies the file byte for byte to <paramref name="copyName"/>, for a file the game cannot read but must not lose.
+    /// The copy made before moves to "copyName.1", that one to ".2" and so on; copies past <see cref="KeptCopies"/> go.
+    /// </summary>
+    /// <exception cref="IOException">The copy cannot be made (the original is left as it is).</exception>
+    public void KeepCopy(string fileName, string copyName)
+    {
+        string path = PathOf(fileName);
+        string copy = PathOf(copyName);
+        if (memoryFiles is not null)
+        {
+            for (int n = KeptCopies - 1; n >= 1; n--)
+                if (memoryFiles.Remove(Numbered(copyName, n - 1), out var older)) memoryFiles[Numbered(copyName, n)] = older;
+            memoryFiles[copyName] = memoryFiles.TryGetValue(fileName, out var text) ? text : throw new FileNotFoundException($"no data file '{fileName}'", fileName);
+            return;
+        }
+        File.Delete(Numbered(copy, KeptCopies - 1));
+        for (int n = KeptCopies - 2; n >= 0; n--)
+            if (File.Exists(Numbered(copy, n))) File.Move(Numbered(copy, n), Numbered(copy, n + 1));
+        File.Copy(path, copy);
+    }
+
+    /// <summary>The name of the <paramref name="age"/>-th older copy; 0 is the newest, the name itself.</summary>
+    static string Numbered(string name, int age) => age == 0 ? name : $"{name}.{age}";
+
+    /// <summary>Temporaries left by a crash. One this old belongs to no write still running: a write takes milliseconds.</summary>
+    void RemoveStaleTemporaries(string fileName)
+    {
+        var cutoff = DateTime.UtcNow - StaleTemporaryAge;
+        foreach (var leftover in Directory.EnumerateFiles(DataFolder!, fileName + ".*" + TemporarySuffix))
+        {
+            try
+            {
+                if (File.GetLastWriteTimeUtc(leftover) < cutoff) File.Delete(leftover);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Another game on this folder got there first, or it is not ours to delete: either way it is not in our way.
+            }
         }
     }
 

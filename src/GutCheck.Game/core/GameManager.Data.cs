@@ -52,6 +52,9 @@ public partial class GameManager
             curGoals = FiveLong(curGoals);
         }
 
+        /// <summary>A copy whose fields can be changed without touching this record (its goal arrays are shared).</summary>
+        public Data Copy() => (Data)MemberwiseClone();
+
         static bool[] FiveLong(bool[]? goals)
         {
             if (goals is { Length: GoalCount }) return goals;

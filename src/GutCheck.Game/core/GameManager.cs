@@ -1,4 +1,3 @@
-using System.Text.Json;
 using GutCheck.Engine;
 
 namespace GutCheck.Game;
@@ -13,7 +12,9 @@ public partial class GameManager : Behaviour
     public const string SaveFileName = "savedata.poop";
     public const string LegacySaveFileName = "Save.poop";
     /// <summary>An unreadable save file is moved here, so the player's old data is never thrown away.</summary>
-    public const string UnreadableSaveFileName = "savedata.poop.unreadable";
+    public const string UnreadableSaveFileName = SaveFileName + UnreadableCopySuffix;
+    /// <summary>Ends the name of the copy kept of a file the game could not take as stored.</summary>
+    public const string UnreadableCopySuffix = ".unreadable";
     public const string CurrentScene = "_current";
 
     public delegate void FloatFunc(float value);
@@ -29,6 +30,9 @@ public partial class GameManager : Behaviour
     public MixerAsset? mixer;
     public AnimationCurve? soundsCurve;
     public ushort secretKey;
+
+    // Set when the stored file could not be read and no copy of it could be made: it must not be written over.
+    bool keepStoredFile;
 
     /// <summary>The current manager; one is created (on an object named "GameManager") when there is none.</summary>
     public static GameManager Instance
@@ -234,65 +238,87 @@ public partial class GameManager : Behaviour
         data.fontSize = Math.Clamp(data.fontSize, 50, 75);
     }
 
-    /// <summary>Writes the scrambled record, replacing the old file only once the new one is complete.</summary>
-    public void SaveData()
+    /// <summary>
+    /// Writes the scrambled record, replacing the old file only once the new one is complete. A file that cannot be
+    /// written is logged once per run and the game goes on; an unreadable file that could not be copied is never
+    /// written over.
+    /// </summary>
+    public void SaveData() => WriteSaveFile();
+
+    bool WriteSaveFile()
     {
-        var json = PlainJson.Serialize(data);
-        Runtime.Storage.WriteText(SaveFileName, EncodeDecrypt(json, secretKey));
+        if (keepStoredFile) return false;
+        var json = SaveRecordJson.Write(data, fault => Log.Warning($"{SaveFileName}: {fault}"));
+        return Runtime.Storage.TryWriteText(SaveFileName, EncodeDecrypt(json, secretKey), Log);
     }
 
     /// <summary>Migrates and loads the save file; false when a save file existed but could not be read.</summary>
     bool LoadSaveFile()
     {
         var storage = Runtime.Storage;
-        if (storage.Exists(LegacySaveFileName))
+        bool migrated = storage.Exists(LegacySaveFileName) && MigrateLegacyFile(storage);
+        if (!storage.Exists(SaveFileName))
         {
-            var legacy = ReadRecord(storage.ReadText(LegacySaveFileName));
-            if (legacy is not null)
-            {
-                data = legacy;
-                SaveData();
-                storage.Delete(LegacySaveFileName);
-            }
-            else
-            {
-                Log.Warning($"{LegacySaveFileName} is not a save record; it is left in place and not migrated");
-            }
+            // A migrated record that could not be written is still the player's, not a first launch.
+            firstLaunch = !migrated;
+            return true;
         }
-
-        if (storage.Exists(SaveFileName))
+        firstLaunch = false;
+        var faults = new List<string>();
+        try
         {
-            firstLaunch = false;
-            var stored = ReadRecord(EncodeDecrypt(storage.ReadText(SaveFileName), secretKey));
-            if (stored is null)
-            {
-                // Keep the player's file: the next save replaces it, but the copy stays for support.
-                storage.WriteText(UnreadableSaveFileName, storage.ReadText(SaveFileName));
-                Log.Warning($"{SaveFileName} could not be read; a copy is kept as {UnreadableSaveFileName} and a new game starts");
-                return false;
-            }
-            data = stored;
+            data = SaveRecordJson.Read(EncodeDecrypt(storage.ReadText(SaveFileName), secretKey), faults.Add);
         }
-        else
+        catch (Exception e) when (e is UnreadableSaveException or IOException or UnauthorizedAccessException)
         {
-            firstLaunch = true;
+            keepStoredFile = !KeptCopy(SaveFileName, UnreadableSaveFileName, $"{SaveFileName} could not be read ({e.Message})", "a new game starts",
+                "it is not written over in this run");
+            return false;
         }
+        foreach (var fault in faults) Log.Warning($"{SaveFileName}: {fault}");
+        if (faults.Count > 0)
+            keepStoredFile = !KeptCopy(SaveFileName, UnreadableSaveFileName, $"{SaveFileName} was read in part", "the rest of it loaded",
+                "it is not written over in this run");
         return true;
     }
 
-    /// <summary>The record in <paramref name="json"/>, or none when the text is empty or not a complete record.</summary>
-    static Data? ReadRecord(string json)
+    /// <summary>
+    /// Adopts the plain legacy record and writes it as the save file; the legacy file goes only once nothing of it
+    /// can be lost. False when the legacy file is not a record.
+    /// </summary>
+    bool MigrateLegacyFile(Storage storage)
     {
-        if (string.IsNullOrWhiteSpace(json)) return null;
+        var faults = new List<string>();
         try
         {
-            var record = PlainJson.Deserialize<Data>(json);
-            record.RepairGoalArrays();
-            return record;
+            data = SaveRecordJson.Read(storage.ReadText(LegacySaveFileName), faults.Add);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is UnreadableSaveException or IOException or UnauthorizedAccessException)
         {
-            return null;
+            Log.Warning($"{LegacySaveFileName} is not a save record ({e.Message}); it is left in place and not migrated");
+            return false;
+        }
+        foreach (var fault in faults) Log.Warning($"{LegacySaveFileName}: {fault}");
+        bool kept = faults.Count == 0 || KeptCopy(LegacySaveFileName, LegacySaveFileName + UnreadableCopySuffix,
+            $"{LegacySaveFileName} was read in part", "the rest of it is migrated", "it is not deleted");
+        if (WriteSaveFile() && kept) storage.Delete(LegacySaveFileName);
+        return true;
+    }
+
+    /// <summary>Keeps a byte-exact copy of a file the game could not take as stored, with one log line; false when no copy could be made.</summary>
+    /// <param name="withoutCopy">What happens to the file when no copy can be made.</param>
+    bool KeptCopy(string file, string copy, string what, string outcome, string withoutCopy)
+    {
+        try
+        {
+            Runtime.Storage.KeepCopy(file, copy);
+            Log.Warning($"{what}; a copy is kept as {copy} and {outcome}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{what}, and no copy of it can be kept ({e.Message}); {outcome}, and {withoutCopy}");
+            return false;
         }
     }
 }

@@ -38,6 +38,8 @@ public partial class Translator : Behaviour
     public bool error;
 
     TimeSpan requestTimeout = TimeSpan.FromSeconds(10);
+    // Set when the cache file could not be read and no copy of it could be made: it must not be written over.
+    bool keepCacheFile;
 
     /// <summary>Scheme, host and port of the translation service; from the build settings at creation.</summary>
     public string ServiceHost { get; set; } = "";
@@ -59,8 +61,7 @@ public partial class Translator : Behaviour
         if (shipped is not null)
         {
             Log.Info("Loading from Resources/ file");
-            library = ReadCache(shipped) ?? throw new LevelDataException(
-                $"{Storage.ResourcesFolderName}/{ResourceName}", 0, "the shipped translation cache is not a locale file");
+            library = ReadShippedCache(shipped);
             path = null;
         }
         else
@@ -170,14 +171,18 @@ public partial class Translator : Behaviour
         }
     }
 
-    /// <summary>Writes the cache file without the requests still out; those texts are asked for again later.</summary>
+    /// <summary>
+    /// Writes the cache file without the requests still out; those texts are asked for again later. A file that
+    /// cannot be written is logged once per run and the game goes on.
+    /// </summary>
     public void SaveData()
     {
         StopAllRoutines();
         translatingNow = false;
         ClearDictionary(library);
         if (string.IsNullOrEmpty(path)) return;
-        if (ToLocaleFile(library) is { } file) Runtime.Storage.WriteText(LocaleFileName, PlainJson.Serialize(file));
+        if (keepCacheFile) return;
+        if (ToLocaleFile(library) is { } file) Runtime.Storage.TryWriteText(LocaleFileName, PlainJson.Serialize(file), Log);
     }
 
     /// <summary>Removes every entry whose value is the empty text (a request that had not been answered).</summary>
@@ -214,6 +219,18 @@ public partial class Translator : Behaviour
 
     public static string FromCharArray(char[] chars) => new(chars);
 
+    static Dictionary<int, string> ReadShippedCache(string json)
+    {
+        try
+        {
+            return ReadCache(json);
+        }
+        catch (JsonException e)
+        {
+            throw new LevelDataException($"{Storage.ResourcesFolderName}/{ResourceName}", 0, $"the shipped translation cache is not a locale file: {e.Message}");
+        }
+    }
+
     /// <summary>The live translator; a manager (which brings one) is created when there is none.</summary>
     static Translator Singleton
     {
@@ -224,32 +241,42 @@ public partial class Translator : Behaviour
         }
     }
 
-    /// <summary>The cache in the file; an unreadable file is moved aside so the player's copy is kept, and the run starts empty.</summary>
+    /// <summary>
+    /// The cache in the file. An unreadable file is copied aside byte for byte, so the player's copy is kept, and
+    /// the run starts empty; when no copy can be made, the file is left alone and not written over in this run.
+    /// </summary>
     Dictionary<int, string> LoadCacheFile(Storage storage)
     {
-        var text = storage.ReadText(LocaleFileName);
-        if (ReadCache(text) is { } cache) return cache;
-        storage.WriteText(UnreadableLocaleFileName, text);
-        storage.Delete(LocaleFileName);
-        Log.Warning($"{LocaleFileName} could not be read; it is kept as {UnreadableLocaleFileName} and the translations start afresh");
+        string reason;
+        try
+        {
+            return ReadCache(storage.ReadText(LocaleFileName));
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            reason = e.Message;
+        }
+        try
+        {
+            storage.KeepCopy(LocaleFileName, UnreadableLocaleFileName);
+            storage.Delete(LocaleFileName);
+            Log.Warning($"{LocaleFileName} could not be read ({reason}); a copy is kept as {UnreadableLocaleFileName} and the translations start afresh");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            keepCacheFile = true;
+            Log.Error($"{LocaleFileName} could not be read ({reason}), and no copy of it can be kept ({e.Message}); the translations start afresh, and it is not written over in this run");
+        }
         return [];
     }
 
-    /// <summary>The cache in <paramref name="json"/>, or none when it is not a complete locale file.</summary>
-    static Dictionary<int, string>? ReadCache(string json)
+    /// <summary>The cache in <paramref name="json"/>; text that is not a complete locale file throws <see cref="JsonException"/>.</summary>
+    static Dictionary<int, string> ReadCache(string json)
     {
-        LocaleFile file;
-        try
-        {
-            file = PlainJson.Deserialize<LocaleFile>(json);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-        if (file.items is null) return null;
+        var file = PlainJson.Deserialize<LocaleFile>(json);
+        if (file.items is null) throw new JsonException("it has no items");
         foreach (var item in file.items)
-            if (item?.value is null) return null;
+            if (item?.value is null) throw new JsonException("an item has no value");
         return ToDictionary(file);
     }
 }

@@ -70,16 +70,81 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void A_temporary_left_by_a_crash_does_not_block_the_next_write()
+    public void A_temporary_left_by_a_crash_is_cleared_once_stale_and_one_still_being_written_is_not()
     {
         var storage = Make(onDisk: true);
         storage.WriteText("savedata.poop", "old");
-        File.WriteAllText(storage.PathOf("savedata.poop") + ".tmp", "half a sav");
+        string stale = storage.PathOf("savedata.poop") + ".123-abc.tmp";
+        string fresh = storage.PathOf("savedata.poop") + ".456-def.tmp";
+        File.WriteAllText(stale, "half a sav");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        File.WriteAllText(fresh, "another game's write");
 
         storage.WriteText("savedata.poop", "new");
 
         Assert.Equal("new", storage.ReadText("savedata.poop"));
-        Assert.Equal(["savedata.poop"], Directory.GetFiles(storage.DataFolder!).Select(Path.GetFileName));
+        Assert.Equal(["savedata.poop", Path.GetFileName(fresh)], Directory.GetFiles(storage.DataFolder!).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void Two_storages_on_one_folder_never_fail_each_others_writes()
+    {
+        string folder = Path.Combine(temp.Path, "data");
+        var writers = Enumerable.Range(0, 4).Select(n => (Storage: new Storage(folder, null), Text: $"writer {n}")).ToList();
+
+        Parallel.ForEach(writers, w =>
+        {
+            for (int i = 0; i < 50; i++) w.Storage.WriteText("savedata.poop", w.Text);
+        });
+
+        Assert.Contains(writers[0].Storage.ReadText("savedata.poop"), writers.Select(w => w.Text));
+        Assert.Equal(["savedata.poop"], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Kept_copies_are_byte_exact_numbered_newest_first_and_bounded(bool onDisk)
+    {
+        var storage = Make(onDisk);
+        for (int n = 1; n <= Storage.KeptCopies + 2; n++)
+        {
+            if (onDisk)
+            {
+                Directory.CreateDirectory(storage.DataFolder!);
+                File.WriteAllBytes(storage.PathOf("savedata.poop"), [0xEF, 0x87, (byte)n, 0xFF]);
+            }
+            else
+            {
+                storage.WriteText("savedata.poop", $"bad {n}");
+            }
+            storage.KeepCopy("savedata.poop", "savedata.poop.unreadable");
+        }
+
+        int newest = Storage.KeptCopies + 2;
+        string[] copies = ["savedata.poop.unreadable", .. Enumerable.Range(1, Storage.KeptCopies - 1).Select(n => $"savedata.poop.unreadable.{n}")];
+        for (int age = 0; age < copies.Length; age++)
+        {
+            if (onDisk) Assert.Equal([0xEF, 0x87, (byte)(newest - age), 0xFF], File.ReadAllBytes(storage.PathOf(copies[age])));
+            else Assert.Equal($"bad {newest - age}", storage.ReadText(copies[age]));
+        }
+        Assert.False(storage.Exists($"savedata.poop.unreadable.{Storage.KeptCopies}"));
+        Assert.True(storage.Exists("savedata.poop"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_logged_once_and_not_thrown()
+    {
+        var storage = Make(onDisk: true);
+        Directory.CreateDirectory(storage.PathOf("savedata.poop"));
+        var log = new Log();
+
+        Assert.False(storage.TryWriteText("savedata.poop", "one", log));
+        Assert.False(storage.TryWriteText("savedata.poop", "two", log));
+        Assert.True(storage.TryWriteText("Locale.poop", "{}", log));
+
+        Assert.Single(log.Lines, l => l.StartsWith("Error: savedata.poop cannot be written", StringComparison.Ordinal));
+        Assert.Equal(["Locale.poop"], Directory.GetFiles(storage.DataFolder!).Select(Path.GetFileName));
     }
 
     [Theory]
