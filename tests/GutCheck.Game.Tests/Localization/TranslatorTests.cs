@@ -309,6 +309,36 @@ public class TranslatorTests : IDisposable
         Assert.Equal("de:Hi", Translate("Hi", Language.DE));
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0xFF, 0xFE, 0x7B, 0x00 })]
+    [InlineData(new byte[] { 0x7B, 0x22, 0xC3, 0x28, 0xED, 0xA0, 0x80 })]
+    public void An_unreadable_cache_is_kept_byte_for_byte_and_each_one_kept(byte[] content)
+    {
+        File.WriteAllBytes(LocaleFile, [0x01]);
+        world.Start();
+        File.WriteAllBytes(LocaleFile, content);
+
+        world.Relaunch();
+
+        Assert.Equal(content, File.ReadAllBytes(world.DataFile(Translator.UnreadableLocaleFileName)));
+        Assert.Equal([0x01], File.ReadAllBytes(world.DataFile(Translator.UnreadableLocaleFileName + ".1")));
+    }
+
+    [Fact]
+    public void An_unreadable_cache_that_cannot_be_copied_is_never_written_over()
+    {
+        File.WriteAllText(LocaleFile, "not json");
+        Directory.CreateDirectory(world.DataFile(Translator.UnreadableLocaleFileName));
+        var translator = world.Start();
+
+        Translate("Hi", Language.DE);
+        world.StepUntilSettled(translator);
+        translator.SaveData();
+
+        Assert.Equal("not json", File.ReadAllText(LocaleFile));
+        Assert.Single(world.Runtime.Log.Lines, line => line.Contains("no copy of it can be kept", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_shipped_cache_is_used_read_only_and_the_cache_file_is_left_alone()
     {
