@@ -11,7 +11,7 @@ public partial class GameManager : Behaviour
 {
     public const string SaveFileName = "savedata.poop";
     public const string LegacySaveFileName = "Save.poop";
-    /// <summary>An unreadable save file is moved here, so the player's old data is never thrown away.</summary>
+    /// <summary>A save file that cannot be read whole is copied here byte for byte (older copies numbered), so the player's data is never thrown away.</summary>
     public const string UnreadableSaveFileName = SaveFileName + UnreadableCopySuffix;
     /// <summary>Ends the name of the copy kept of a file the game could not take as stored.</summary>
     public const string UnreadableCopySuffix = ".unreadable";

@@ -12,7 +12,7 @@ namespace GutCheck.Game;
 public partial class Translator : Behaviour
 {
     public const string LocaleFileName = "Locale.poop";
-    /// <summary>A cache file that cannot be read is moved here, and the run starts with an empty cache.</summary>
+    /// <summary>A cache file that cannot be read is copied here byte for byte (older copies numbered), and the run starts with an empty cache.</summary>
     public const string UnreadableLocaleFileName = "Locale.poop.unreadable";
     /// <summary>A cache shipped with the game: when present, it is used read-only and the cache file is left alone.</summary>
     public const string ResourceName = "localization";
