@@ -65,6 +65,27 @@ public class HeadlessRunTests
         Assert.Contains("bad.txt", run.Errors);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_game_starts_and_quits_on_a_garbled_save_folders_in_place_of_its_files_and_an_unusable_log(bool folders, bool logIsFolder)
+    {
+        using var folder = new TemporaryFolder();
+        File.WriteAllBytes(folder.File("savedata.poop"), [0xEF, 0x87, 0x94]);
+        if (folders) Directory.CreateDirectory(folder.File("Locale.poop"));
+        if (logIsFolder) Directory.CreateDirectory(folder.File("gutcheck.log"));
+
+        var run = GameProcess.Run(display: false, "--headless", "--frames", "30", "--data-dir", folder.Path);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Equal([0xEF, 0x87, 0x94], File.ReadAllBytes(folder.File("savedata.poop.unreadable")));
+        string log = logIsFolder ? run.Errors : File.ReadAllText(folder.File("gutcheck.log"));
+        Assert.Contains("savedata.poop could not be read", log);
+        if (folders) Assert.Contains("Locale.poop cannot be written", log);
+        if (logIsFolder) Assert.StartsWith("Warning: the log file", run.Errors);
+    }
+
     static GameProcess.Result Headless(TemporaryFolder folder, params string[] arguments) =>
         GameProcess.Run(display: false, ["--headless", "--content", GameProcess.FixtureContent, "--scene", GameProcess.FixtureScene,
             "--data-dir", folder.Path, "--seed", "11", .. arguments]);
