@@ -36,7 +36,7 @@ internal readonly struct YamlNodes(string file, Func<string, object>? resolveSpr
         var stream = new YamlStream();
         try
         {
-            stream.Load(new StringReader(text));
+            stream.Load(NestingLimitedParser.For(text));
         }
         catch (YamlException error)
         {

@@ -14,7 +14,7 @@ internal sealed class AudioYaml(string file)
         var stream = new YamlStream();
         try
         {
-            stream.Load(new StringReader(text));
+            stream.Load(NestingLimitedParser.For(text));
         }
         catch (YamlException ex)
         {

@@ -65,7 +65,7 @@ public sealed class InputBindings
         var stream = new YamlStream();
         try
         {
-            stream.Load(new StringReader(yaml));
+            stream.Load(NestingLimitedParser.For(yaml));
         }
         catch (YamlException e)
         {

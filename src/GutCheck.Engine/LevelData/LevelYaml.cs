@@ -6,28 +6,21 @@ namespace GutCheck.Engine;
 /// <summary>
 /// Reads a level-data file into <see cref="LevelNode"/>s with their lines. Works on the parser's events rather
 /// than a loaded document so that repeated keys are reported, all of them, instead of ending the read.
-/// Anchors and aliases work; tags are ignored.
+/// Anchors and aliases work; tags are ignored. Nesting is limited (<see cref="NestingLimitedParser"/>).
 /// </summary>
 internal sealed class LevelYaml
 {
-    /// <summary>
-    /// How deep collections may nest. Level data needs a handful of levels; reading is recursive, so a deeper file
-    /// is refused with its line before it can overflow the stack.
-    /// </summary>
-    public const int MaxDepth = 200;
-
     readonly string file;
     readonly LevelDataErrors errors;
     readonly IParser parser;
     readonly Dictionary<string, LevelNode> anchors = new(StringComparer.Ordinal);
     int lastLine = 1;
-    int depth;
 
     LevelYaml(string file, string text, LevelDataErrors errors)
     {
         this.file = file;
         this.errors = errors;
-        parser = new Parser(new StringReader(text));
+        parser = NestingLimitedParser.For(text);
     }
 
     /// <summary>The file's one document, or null when it is empty or unreadable (the fault is in <paramref name="errors"/>).</summary>
@@ -62,21 +55,6 @@ internal sealed class LevelYaml
     {
         var next = parser.Current ?? throw new YamlException("unexpected end of the file");
         lastLine = Line(next);
-        if (next is SequenceStart or MappingStart && depth == MaxDepth)
-            throw new YamlException(next.Start, next.End, $"lists and maps nest more than {MaxDepth} deep here; level data never needs that many");
-        depth++;
-        try
-        {
-            return ReadNode(next);
-        }
-        finally
-        {
-            depth--;
-        }
-    }
-
-    LevelNode ReadNode(ParsingEvent next)
-    {
         switch (next)
         {
             case AnchorAlias alias:
