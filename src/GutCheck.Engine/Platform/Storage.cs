@@ -148,7 +148,8 @@ public sealed class Storage
 
     /// <summary>
     /// <see cref="WriteText"/>, but a file that cannot be written (a folder in its place, no permission, a full disk)
-    /// is logged, once per file for the life of this storage, instead of thrown: the game goes on without it.
+    /// is logged, once per file for the life of this storage, instead of thrown: the game goes on without it. A
+    /// warning, not an error: the machine is at fault, not the game, so headless checks do not fail on it.
     /// </summary>
     /// <returns>Whether the file was written.</returns>
     public bool TryWriteText(string fileName, string text, Log log)
@@ -160,7 +161,7 @@ public sealed class Storage
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (unwritableReported.Add(fileName)) log.Error($"{fileName} cannot be written ({e.Message}); the game goes on without saving it");
+            if (unwritableReported.Add(fileName)) log.Warning($"{fileName} cannot be written ({e.Message}); the game goes on without saving it");
             return false;
         }
     }

@@ -317,7 +317,7 @@ public partial class GameManager : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"{what}, and no copy of it can be kept ({e.Message}); {outcome}, and {withoutCopy}");
+            Log.Warning($"{what}, and no copy of it can be kept ({e.Message}); {outcome}, and {withoutCopy}");
             return false;
         }
     }

@@ -265,7 +265,7 @@ public partial class Translator : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             keepCacheFile = true;
-            Log.Error($"{LocaleFileName} could not be read ({reason}), and no copy of it can be kept ({e.Message}); the translations start afresh, and it is not written over in this run");
+            Log.Warning($"{LocaleFileName} could not be read ({reason}), and no copy of it can be kept ({e.Message}); the translations start afresh, and it is not written over in this run");
         }
         return [];
     }

@@ -143,7 +143,7 @@ public sealed class StorageTests : IDisposable
         Assert.False(storage.TryWriteText("savedata.poop", "two", log));
         Assert.True(storage.TryWriteText("Locale.poop", "{}", log));
 
-        Assert.Single(log.Lines, l => l.StartsWith("Error: savedata.poop cannot be written", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.StartsWith("Warning: savedata.poop cannot be written", StringComparison.Ordinal));
         Assert.Equal(["Locale.poop"], Directory.GetFiles(storage.DataFolder!).Select(Path.GetFileName));
     }
 

@@ -99,7 +99,7 @@ public class BadSaveFileTests : IDisposable
         world.Runtime.NotifyApplicationQuit();
 
         Assert.Equal([0xEF, 0x87, 0x94], File.ReadAllBytes(SaveFile));
-        Assert.Single(world.Runtime.Log.Lines, l => l.StartsWith("Error: ", StringComparison.Ordinal) && l.Contains("no copy of it can be kept", StringComparison.Ordinal));
+        Assert.Single(world.Runtime.Log.Lines, l => l.StartsWith("Warning: ", StringComparison.Ordinal) && l.Contains("no copy of it can be kept", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -165,7 +165,7 @@ public class BadSaveFileTests : IDisposable
             world.Runtime.NotifyApplicationQuit();
         }
 
-        Assert.Single(world.Runtime.Log.Lines, l => l.StartsWith($"Error: {name} cannot be written", StringComparison.Ordinal));
+        Assert.Single(world.Runtime.Log.Lines, l => l.StartsWith($"Warning: {name} cannot be written", StringComparison.Ordinal));
         Assert.True(Directory.Exists(world.DataFile(name)));
         Assert.False(manager.IsDestroyed);
     }
