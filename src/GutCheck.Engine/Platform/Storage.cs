@@ -177,9 +177,10 @@ public sealed class Storage
         string copy = PathOf(copyName);
         if (memoryFiles is not null)
         {
+            if (!memoryFiles.TryGetValue(fileName, out var text)) throw new FileNotFoundException($"no data file '{fileName}'", fileName);
             for (int n = KeptCopies - 1; n >= 1; n--)
                 if (memoryFiles.Remove(Numbered(copyName, n - 1), out var older)) memoryFiles[Numbered(copyName, n)] = older;
-            memoryFiles[copyName] = memoryFiles.TryGetValue(fileName, out var text) ? text : throw new FileNotFoundException($"no data file '{fileName}'", fileName);
+            memoryFiles[copyName] = text;
             return;
         }
         File.Delete(Numbered(copy, KeptCopies - 1));

@@ -13,7 +13,8 @@ namespace GutCheck.Game;
 /// </summary>
 public static class SaveRecordJson
 {
-    static readonly FieldInfo[] floatFields = [.. typeof(GameManager.Data).GetFields().Where(static f => f.FieldType == typeof(float))];
+    static readonly FieldInfo[] floatFields =
+        [.. typeof(GameManager.Data).GetFields(BindingFlags.Public | BindingFlags.Instance).Where(static f => f.FieldType == typeof(float))];
 
     /// <summary>The JSON text of <paramref name="record"/>; each non-finite float is written as 0 and told to <paramref name="fault"/>.</summary>
     public static string Write(GameManager.Data record, Action<string> fault)
@@ -45,7 +46,7 @@ public static class SaveRecordJson
         bool anyMember = false;
         foreach (var member in document.RootElement.EnumerateObject())
         {
-            if (typeof(GameManager.Data).GetField(member.Name) is null) continue;
+            if (typeof(GameManager.Data).GetField(member.Name, BindingFlags.Public | BindingFlags.Instance) is null) continue;
             anyMember = true;
             string single = $"{{{JsonSerializer.Serialize(member.Name)}:{member.Value.GetRawText()}}}";
             try

@@ -37,6 +37,7 @@ public class BadSaveFileTests : IDisposable
     [InlineData(null, "{}", "none of the save record's members")]
     [InlineData(null, "{\"foo\":1}", "none of the save record's members")]
     [InlineData(null, "{\"VolSFX\":3}", "none of the save record's members")]
+    [InlineData(null, "{\"GoalCount\":5}", "none of the save record's members")]
     public void An_unreadable_save_starts_a_new_game_and_keeps_the_bytes_exactly(byte[]? raw, string? json, string reason)
     {
         var bytes = Content(raw, json);
