@@ -72,11 +72,14 @@ public class TriggerReportTests
 
     [Theory]
     [InlineData(1f, 0f, false)] // edges touch in x
+    [InlineData(-1f, 0f, false)]
     [InlineData(0.999f, 0f, true)]
     [InlineData(1.001f, 0f, false)]
     [InlineData(0f, 1f, false)] // edges touch in y
+    [InlineData(0f, -1f, false)]
     [InlineData(0f, -0.999f, true)]
     [InlineData(1f, 1f, false)] // corners touch
+    [InlineData(-1f, -1f, false)]
     [InlineData(0.5f, 0.5f, true)]
     public void Only_a_positive_overlap_on_both_axes_counts(float dx, float dy, bool overlaps)
     {
