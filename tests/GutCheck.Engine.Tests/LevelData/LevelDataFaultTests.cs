@@ -47,6 +47,7 @@ public class LevelDataFaultTests
         { "- name: A\n  behaviours:\n    - Widget:\n      speed: 1\n", 4, "'speed' is not indented under Widget" },
         { "- name: A\n  behaviours:\n    - Widget: 3\n", 3, "the fields of Widget are a mapping" },
         { "- name: A\n  behaviours:\n    - [Widget]\n", 3, "a behaviour is '- Class' or '- Class: {field: value, ...}', not a list" },
+        { "- name: A\n  behaviours:\n    - Fragile\n", 3, "cannot create Fragile: its wiring is loose" },
         { "- name: A\n  behaviours:\n    - Widget: {sped: 1}\n", 3, "Widget has no field 'sped' (did you mean 'speed'?)" },
         { "- name: A\n  behaviours:\n    - Widget:\n        state: 1\n", 4, "Widget.state is not a setting" },
         { "- name: A\n  behaviours:\n    - Widget: {speed: fast}\n", 3, "Widget.speed: expected a number, not 'fast'" },
@@ -77,6 +78,7 @@ public class LevelDataFaultTests
         { "- name: A\n  behaviours:\n    - Widget: {gadget: A}\n", 3, "Widget.gadget: 'A' has no Gadget" },
         { "- name: A\n  behaviours:\n    - Widget: {spawn: {template: Nope}}\n", 3, "unknown template 'Nope'" },
         { "- name: A\n  behaviours:\n    - Widget: {icon: sprites/none.svg}\n", 3, "Widget.icon: missing asset 'sprites/none.svg': no such file" },
+        { "- name: A\n  behaviours:\n    - Widget: {icon: {path: sprites/door.svg}}\n", 3, "Widget.icon: a TestSprite cannot be written as a mapping: it has no parameterless constructor" },
 
         // Template placement
         { "- name: A\n  template: Hera\n", 2, "unknown template 'Hera' (did you mean 'Hero'?)" },
