@@ -11,6 +11,10 @@ public class LevelDataFaultTests
             - name: Body
               children:
                 - name: Hand
+        Twins:
+          children:
+            - name: Kid
+            - name: Kid
         """;
 
     public LevelDataFaultTests() => BehaviourTypes.Register(typeof(Widget).Assembly);
@@ -18,7 +22,9 @@ public class LevelDataFaultTests
     public static TheoryData<string, int, string> SceneFaults => new()
     {
         // Syntax
-        { "- name: A\n  behaviours: [Widget\n- name: B\n", 2, "syntax error" },
+        { "- name: A\n  behaviours: [Widget\n- name: B\n", 2, "syntax error: a '[' or '{' is not closed" },
+        { "- name: A\n  tag: [x\n", 3, "syntax error: While parsing a flow sequence, did not find expected ',' or ']'" },
+        { "- name: A\n  ? [k]\n  : 1\n", 2, "a key must be a plain name" },
         { "- name: A\n  behaviours:\n    - Widget:\n        speed: 1\n        speed: 2\n", 5, "duplicate key 'speed' (first at line 4)" },
         { "- name: A\n---\n- name: B\n", 2, "one document per file" },
         { "- name: A\n  tag: *nope\n", 2, "unknown anchor '*nope'" },
@@ -26,6 +32,11 @@ public class LevelDataFaultTests
 
         // Objects
         { "- tag: enemy\n", 1, "the object has no name" },
+        { "- 3\n", 1, "an object is a mapping with keys such as name, position, behaviours and children, not '3'" },
+        { "- name: [A]\n", 1, "an object name is a text, not a list" },
+        { "- name: A\n  tag: [1]\n", 2, "tag: expected a text, not a list" },
+        { "- name: A\n  behaviours: Widget\n", 2, "behaviours: expected a list, each item '- Class' or '- Class: {field: value, ...}'" },
+        { "- name: A\n  children: B\n", 2, "children: expected a list of objects, each starting with '- name:'" },
         { "- name: A/B\n", 1, "object name 'A/B' cannot contain '/'" },
         { "- name: A\n  postion: [1, 2]\n", 2, "unknown key 'postion' in an object (did you mean 'position'?)" },
         { "- name: A\n  scale: [1, 2, 3, 4]\n", 2, "scale: expected a number (the same on every axis), [x, y] or [x, y, z]" },
@@ -35,6 +46,8 @@ public class LevelDataFaultTests
         { "- name: A\n  behaviours:\n    - Widgit\n", 3, "unknown behaviour class 'Widgit' (did you mean 'Widget'?)" },
         { "- name: A\n  behaviours:\n    - Widget:\n      speed: 1\n", 4, "'speed' is not indented under Widget" },
         { "- name: A\n  behaviours:\n    - Widget: 3\n", 3, "the fields of Widget are a mapping" },
+        { "- name: A\n  behaviours:\n    - [Widget]\n", 3, "a behaviour is '- Class' or '- Class: {field: value, ...}', not a list" },
+        { "- name: A\n  behaviours:\n    - Fragile\n", 3, "cannot create Fragile: its wiring is loose" },
         { "- name: A\n  behaviours:\n    - Widget: {sped: 1}\n", 3, "Widget has no field 'sped' (did you mean 'speed'?)" },
         { "- name: A\n  behaviours:\n    - Widget:\n        state: 1\n", 4, "Widget.state is not a setting" },
         { "- name: A\n  behaviours:\n    - Widget: {speed: fast}\n", 3, "Widget.speed: expected a number, not 'fast'" },
@@ -42,6 +55,10 @@ public class LevelDataFaultTests
         { "- name: A\n  behaviours:\n    - Widget: {count: 1.5}\n", 3, "Widget.count: expected a whole number, not '1.5'" },
         { "- name: A\n  behaviours:\n    - Widget: {type: Dor}\n", 3, "Widget.type: unknown Kind 'Dor'; one of Door, Dialog, Other" },
         { "- name: A\n  behaviours:\n    - Widget: {offset: [1]}\n", 3, "Widget.offset: expected [x, y] or [x, y, z], not [1]" },
+        { "- name: A\n  behaviours:\n    - Widget: {size: [1, 2, 3]}\n", 3, "Widget.size: expected [x, y], not [1, 2, 3]" },
+        { "- name: A\n  behaviours:\n    - Widget: {durations: 3}\n", 3, "Widget.durations: expected a list, not '3'" },
+        { "- name: A\n  behaviours:\n    - Widget: {curve: 3}\n", 3, "Widget.curve: expected a curve, a list of keys [time, value] or [time, value, inTangent, outTangent]" },
+        { "- name: A\n  behaviours:\n    - Widget: {range: 3}\n", 3, "Widget.range: expected the fields of a Range as a mapping, not '3'" },
         { "- name: A\n  behaviours:\n    - Widget: {tint: \"#GG0000\"}\n", 3, "Widget.tint: expected \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]" },
         { "- name: A\n  behaviours:\n    - Widget: {tint: [2, 0, 0]}\n", 3, "with channels 0..1, not [2, 0, 0]" },
         { "- name: A\n  behaviours:\n    - Widget:\n        durations:\n          - 1\n          - x\n", 6, "Widget.durations[1]: expected a number, not 'x'" },
@@ -56,12 +73,17 @@ public class LevelDataFaultTests
         { "- name: A\n  behaviours:\n    - Widget: {anchor: A/Bodi}\n  children:\n    - name: Body\n", 3, "unresolved path 'A/Bodi': 'A' has no child 'Bodi' (did you mean 'Body'?)" },
         { "- name: A\n  behaviours:\n    - Widget: {anchor: A/P}\n  children:\n    - name: P\n    - name: P\n", 3, "ambiguous path 'A/P': 'A' has 2 children named 'P'" },
         { "- name: A\n  behaviours:\n    - Widget: {target: A//B}\n", 3, "'A//B' is not a path" },
+        { "- name: A\n  behaviours:\n    - Widget: {target: [A]}\n", 3, "Widget.target: expected a path to an object, such as Player/Тело, not a list" },
+        { "- name: A\n  behaviours:\n    - Widget: {target: {ref: [A]}}\n", 3, "Widget.target: 'ref' needs a name or path, not a list" },
         { "- name: A\n  behaviours:\n    - Widget: {gadget: A}\n", 3, "Widget.gadget: 'A' has no Gadget" },
         { "- name: A\n  behaviours:\n    - Widget: {spawn: {template: Nope}}\n", 3, "unknown template 'Nope'" },
         { "- name: A\n  behaviours:\n    - Widget: {icon: sprites/none.svg}\n", 3, "Widget.icon: missing asset 'sprites/none.svg': no such file" },
+        { "- name: A\n  behaviours:\n    - Widget: {icon: {path: sprites/door.svg}}\n", 3, "Widget.icon: a TestSprite cannot be written as a mapping: it has no parameterless constructor" },
 
         // Template placement
         { "- name: A\n  template: Hera\n", 2, "unknown template 'Hera' (did you mean 'Hero'?)" },
+        { "- name: A\n  template: [Hero]\n", 2, "template: expected a template name, not a list" },
+        { "- name: A\n  template: Twins\n  children:\n    - name: Kid\n      tag: x\n", 4, "'Kid' could change any of 2 objects named 'Kid'; give them different names" },
         { "- name: A\n  template: Hero\n  children:\n    - name: Body/Foot\n", 4, "'A' has no 'Body/Foot' to change" },
         { "- name: A\n  template: Hero\n  children:\n    - name: Body\n      children:\n        - name: Hand\n          scale: big\n", 7, "scale: expected a number" },
 
@@ -75,6 +97,11 @@ public class LevelDataFaultTests
         { "- name: A\n  behaviours:\n    - Widget:\n        action:\n          - [B, Widget.Ping]\n- name: B\n", 5, "Widget.action[0]: 'B' has no Widget for Widget.Ping" },
         { "- name: A\n  behaviours:\n    - Widget:\n        action:\n          - [A, Widget.Pick, B]\n- name: B\n", 5, "Widget.Pick needs a Gadget, and 'B' has none" },
         { "- name: A\n  behaviours:\n    - Widget:\n        action:\n          - [A]\n", 5, "an entry is [target, operation] or [target, operation, argument], not a list of 1" },
+        { "- name: A\n  behaviours:\n    - Widget:\n        action: 3\n", 4, "Widget.action: expected a list of entries such as [Door, SetActive, true], not '3'" },
+        { "- name: A\n  behaviours:\n    - Widget:\n        action:\n          - [A, [Widget.Ping]]\n", 5, "Widget.action[0]: the operation is a name such as SetActive or Door.Open, not a list" },
+        { "- name: A\n  behaviours:\n    - Widget:\n        action:\n          - [[A], Widget.Ping]\n", 5, "Widget.action[0]: the target is a path such as Player/Тело, not a list" },
+        { "- name: A\n  behaviours:\n    - Widget:\n        action:\n          - {op: Widget.Ping}\n", 5, "Widget.action[0]: the entry has no 'target'" },
+        { "- name: A\n  behaviours:\n    - Widget:\n        action:\n          - {target: A}\n", 5, "Widget.action[0]: the entry has no 'op'" },
         { "- name: A\n  behaviours:\n    - Widget:\n        action:\n          - {target: A, op: Widget.Ping, args: 1}\n", 5, "unknown key 'args' in an entry; the keys are target, op and arg (did you mean 'arg'?)" },
         { "- name: A\n  behaviours:\n    - Widget:\n        reactions:\n          - [[A, Widget.Ping]]\n          - [[A, Widget.Choose]]\n", 6, "Widget.reactions[1][0]: Widget.Choose needs a Kind argument" },
     };
@@ -95,6 +122,7 @@ public class LevelDataFaultTests
     public static TheoryData<string, int, string> TemplateFaults => new()
     {
         { "- name: Hero\n", 1, "a templates file maps template names to objects" },
+        { "Hero: 3\n", 1, "template 'Hero' is an object: a mapping with keys such as position, behaviours and children" },
         { "Hero:\n  name: Other\n", 2, "a template is named by its key" },
         { "A/B:\n  tag: x\n", 1, "template name 'A/B' cannot contain '/'" },
         { "Hero:\n  behaviours:\n    - Widget: {target: Body}\n  children:\n    - name: Body\n", 3, "unresolved path 'Body': paths in template 'Hero' start with 'Hero'" },

@@ -62,6 +62,17 @@ public class LevelDataValidatorTests
     }
 
     [Fact]
+    public void Without_an_asset_resolver_an_asset_is_reported_missing_at_its_line()
+    {
+        using var content = new LevelContent().Scene("Test", "- name: A\n  behaviours:\n    - Widget: {icon: sprites/door.svg}\n");
+
+        var error = Assert.Single(LevelDataValidator.Validate(new Levels(content.Folder)));
+
+        Assert.Equal(3, error.Line);
+        Assert.Equal("Widget.icon: missing asset 'sprites/door.svg': no assets can be loaded here", error.Message);
+    }
+
+    [Fact]
     public void The_fixture_content_is_sound()
     {
         Assert.Empty(LevelDataValidator.Validate(new Levels(Fixtures.Content, TestAssets.Sprites)));

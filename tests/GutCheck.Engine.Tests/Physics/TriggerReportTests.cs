@@ -72,11 +72,14 @@ public class TriggerReportTests
 
     [Theory]
     [InlineData(1f, 0f, false)] // edges touch in x
+    [InlineData(-1f, 0f, false)]
     [InlineData(0.999f, 0f, true)]
     [InlineData(1.001f, 0f, false)]
     [InlineData(0f, 1f, false)] // edges touch in y
+    [InlineData(0f, -1f, false)]
     [InlineData(0f, -0.999f, true)]
     [InlineData(1f, 1f, false)] // corners touch
+    [InlineData(-1f, -1f, false)]
     [InlineData(0.5f, 0.5f, true)]
     public void Only_a_positive_overlap_on_both_axes_counts(float dx, float dy, bool overlaps)
     {
@@ -290,5 +293,42 @@ public class TriggerReportTests
         Assert.Throws<InvalidOperationException>(() => runtime.Step(Engine.Frame));
 
         Assert.Equal(["Zone.Stay(Mover)", "Mover.Stay(Zone)"], Step());
+    }
+
+    [Theory]
+    [InlineData(false, 1.2f, "A", "B")] // leaves the zone that joined first
+    [InlineData(false, -0.2f, "B", "A")]
+    [InlineData(true, 1.2f, "A", "B")] // the walker joined before both zones
+    [InlineData(true, -0.2f, "B", "A")]
+    public void Leaving_one_zone_while_inside_another_reports_only_that_exit(bool walkerFirst, float to, string left, string kept)
+    {
+        var walker = walkerFirst ? Box("Walker", 0.5f) : null;
+        Box("A", 0);
+        Box("B", 1);
+        walker ??= Box("Walker", 0.5f);
+        Step();
+
+        walker.Transform.Position = new Vector3(to, 0, 0);
+        var lines = Step();
+
+        // Each pair reports to its earlier-joined side first; which side that is does not matter here.
+        string[] expected = [$"{left}.Exit(Walker)", $"Walker.Exit({left})", $"{kept}.Stay(Walker)", $"Walker.Stay({kept})"];
+        Assert.Equal(expected.Order(), lines.Order());
+        Assert.Equal([$"{kept}.Stay(Walker)", $"Walker.Stay({kept})"], Step().Order());
+    }
+
+    [Fact]
+    public void A_pair_that_ends_leaves_an_unrelated_ongoing_pair_staying()
+    {
+        // Joined so that the ending pair's volumes come between the staying pair's.
+        Box("Walker", 10);
+        Box("A", 0);
+        var other = Box("Other", 0.5f);
+        Box("B", 10);
+        Step();
+
+        other.Transform.Position = new Vector3(5, 0, 0);
+
+        Assert.Equal(["A.Exit(Other)", "B.Stay(Walker)", "Other.Exit(A)", "Walker.Stay(B)"], Step().Order());
     }
 }

@@ -30,6 +30,28 @@ public class RoutineTests
         Assert.False(routine.IsRunning);
     }
 
+    [Theory]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    public void A_routine_started_during_a_frame_resumes_in_the_next_frame_at_the_earliest(string hook)
+    {
+        var starter = runtime.CreateObject("Starter").With<ActionBehaviour>();
+        bool started = false;
+        void StartOnce()
+        {
+            if (started) return;
+            started = true;
+            starter.StartRoutine(Steps(Wait.NextFrame, Wait.Seconds(0)));
+        }
+        if (hook == "Start") starter.onStart = StartOnce;
+        else starter.onUpdate = StartOnce;
+
+        runtime.Steps(1);
+        Assert.Equal(["step0@1"], journal.Lines);
+        runtime.Steps(2);
+        Assert.Equal(["step0@1", "step1@2", "step2@3"], journal.Lines);
+    }
+
     public static TheoryData<string, float, int> SecondWaits => new()
     {
         // wait kind, time scale, frame (at 10 fps) at which the step after the wait runs; 0 = never within 40 frames

@@ -100,4 +100,23 @@ public class TransformTests
         item.Transform.SetParent(null);
         Assert.True(recorder.IsActiveAndEnabled);
     }
+
+    [Theory]
+    [InlineData("parent")]
+    [InlineData("grandparent")]
+    [InlineData("own")]
+    public void World_scale_follows_a_scale_change_even_when_read_first(string changed)
+    {
+        var grandparent = runtime.CreateObject("Grandparent");
+        var parent = runtime.CreateObject("Parent");
+        parent.Transform.SetParent(grandparent.Transform, keepWorld: false);
+        var child = runtime.CreateObject("Child");
+        child.Transform.SetParent(parent.Transform, keepWorld: false);
+        Near(Vector3.One, child.Transform.LossyScale);
+
+        var target = changed switch { "parent" => parent, "grandparent" => grandparent, _ => child };
+        target.Transform.LocalScale = new Vector3(-2, 0.5f, 1);
+
+        Near(new Vector3(-2, 0.5f, 1), child.Transform.LossyScale);
+    }
 }

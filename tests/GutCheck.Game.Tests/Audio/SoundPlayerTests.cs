@@ -90,4 +90,19 @@ public class SoundPlayerTests : IDisposable
         world.Step(10);
         Assert.True(obj.IsDestroyed);
     }
+
+    [Fact]
+    public void A_flat_clip_plays_on_the_sfx_group_at_once()
+    {
+        var clip = Clip("ding", 0.5f);
+        player.PlayClip(clip);
+        var source = world.Runtime.Scenes.Find("ding")!.GetBehaviour<AudioSource>()!;
+
+        Assert.Same(clip, source.clip);
+        Assert.Equal("SFX", source.outputAudioMixerGroup!.Name);
+        Assert.True(source.isPlaying);
+        world.Step(6);
+        Assert.True(source.isPlaying);
+        Assert.True(source.time > 0.05f, "the clip advances while it plays");
+    }
 }

@@ -83,6 +83,35 @@ public class LevelOutcomeTests : IDisposable
         Assert.Equal(50f, data.secondTime);
     }
 
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Level2")]
+    [InlineData("Level3")]
+    public void Each_level_keeps_its_higher_score_and_a_goal_reached_twice_stays_reached(string level)
+    {
+        (int Score, bool[] Goals) Best() => level switch
+        {
+            "Level1" => (data.firstScore, data.firstGoals),
+            "Level2" => (data.secondScore, data.secondGoals),
+            _ => (data.thirdScore, data.thirdGoals),
+        };
+        void Win(float time, int goal)
+        {
+            In(level);
+            (data.curTime, data.preToiletSummaryTime, data.totalSkill, data.goodSkill) = (time, 3.5f, 2, 2);
+            data.curGoals[goal] = true;
+            manager.SaveResults();
+        }
+
+        Win(90, goal: 2);
+        Assert.Equal(18000, Best().Score);
+        Win(120, goal: 2);
+        Assert.Equal(18000, Best().Score);
+        Win(60, goal: 4);
+        Assert.Equal(27000, Best().Score);
+        Assert.Equal([false, false, true, false, true], Best().Goals);
+    }
+
     [Fact]
     public void An_equal_score_does_not_replace_the_best()
     {

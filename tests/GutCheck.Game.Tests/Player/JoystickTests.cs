@@ -79,4 +79,38 @@ public class JoystickTests : IDisposable
         Assert.Equal(Vector2.Zero, joystick.Axis);
         Assert.False(joystick.IsVisible);
     }
+
+    [Fact]
+    public void A_second_finger_on_the_free_area_neither_moves_the_base_nor_takes_the_stick()
+    {
+        Finger(InputEventKind.TouchDown, Down, finger: 0);
+        world.Step();
+        Finger(InputEventKind.TouchDown, Down + new Vector2(300, 300), finger: 1);
+        Finger(InputEventKind.TouchMove, Down + new Vector2(50, 0), finger: 0);
+        world.Step();
+        world.Step();
+
+        Assert.Equal(0, joystick.FingerId);
+        Assert.Equal(new Vector3(Down, 0), joystick.background!.Transform.Position);
+        Assert.Equal(0.5f, joystick.Axis.X, 4);
+    }
+
+    [Fact]
+    public void A_finger_that_went_away_unseen_releases_the_stick()
+    {
+        Finger(InputEventKind.TouchDown, Down, finger: 0);
+        world.Step();
+        Finger(InputEventKind.TouchMove, Down + new Vector2(50, 0), finger: 0);
+        world.Step();
+        // Lifted while the stick was switched off, so it never sees the finger end.
+        joystick.enabled = false;
+        Finger(InputEventKind.TouchUp, Down + new Vector2(50, 0), finger: 0);
+        world.Step(2);
+        joystick.enabled = true;
+        world.Step();
+
+        Assert.Equal(-1, joystick.FingerId);
+        Assert.False(joystick.IsVisible);
+        Assert.Equal(Vector2.Zero, joystick.Axis);
+    }
 }

@@ -117,9 +117,17 @@ public class ButtonTests : IDisposable
         button.value = step;
         button.AddValue(category);
         Assert.Equal(after, SettingOf(manager.data, category));
-        if (category == Button.MusicVolume)
-            Assert.True(manager.mixer!.GetFloat("Music", out var db) && MathF.Abs(db - manager.VolumeDecibels(after)) < 1e-3f);
+        if (MixerParameterOf(category) is { } parameter)
+            Assert.True(manager.mixer!.GetFloat(parameter, out var db) && MathF.Abs(db - manager.VolumeDecibels(after)) < 1e-3f, parameter);
     }
+
+    static string? MixerParameterOf(int category) => category switch
+    {
+        Button.SfxVolume => "SFX",
+        Button.MusicVolume => "Music",
+        Button.VoiceVolume => "Voice",
+        _ => null,
+    };
 
     [Fact]
     public void An_unknown_category_changes_nothing_not_even_the_clamp()

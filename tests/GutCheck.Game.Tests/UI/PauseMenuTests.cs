@@ -120,6 +120,15 @@ public class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_press_the_statistics_stay_on_screen()
+    {
+        hud.state = PauseMenu.FlowState.Complete;
+        world.Step(300);
+        Assert.True(stats.ActiveSelf);
+        Assert.Equal("Level1", world.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void Gauges_take_their_fill_clamped()
     {
         hud.SetGut(0.4f);

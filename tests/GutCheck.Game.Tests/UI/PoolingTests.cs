@@ -53,6 +53,7 @@ public class PoolingTests : IDisposable
     [InlineData(1, "bronze")]
     [InlineData(39999, "bronze")]
     [InlineData(40000, "silver")]
+    [InlineData(79999, "silver")]
     [InlineData(80000, "gold")]
     public void Medals_follow_the_score_and_none_shows_for_nothing(int score, string? medal)
     {
