@@ -136,6 +136,34 @@ public class GameManagerTests : IDisposable
         Assert.Equal(1000, data.stepAch);
     }
 
+    int Logged(string achievement) => world.Runtime.Log.Lines.Count(line => line == $"Achievement: {achievement}");
+
+    [Fact]
+    public void Each_achievement_name_is_logged_once_per_run_however_often_it_is_reported()
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            GameManager.AddStep();
+            GameManager.AddBird();
+            GameManager.UnlockAchievement("00_toilet");
+        }
+        world.WithScene("MenuWithManager", rt =>
+        {
+            var holder = new SceneObject(rt, "GameManager");
+            holder.AddBehaviour<GameManager>();
+            return [holder];
+        });
+        world.Runtime.Scenes.LoadScene("MenuWithManager");
+        world.Step(2);
+        GameManager.Instance.UnlockAchievementInstance("00_health");
+
+        Assert.Equal([1, 1, 1, 1, 0], new[] { "00_health", "00_bird", "00_toilet", "00_thanks", "00_skill" }.Select(Logged));
+
+        world.Relaunch();
+        GameManager.AddStep();
+        Assert.Equal([1, 1], new[] { "00_health", "00_thanks" }.Select(Logged));
+    }
+
     [Fact]
     public void Loading_current_reloads_the_shown_scene_one_second_of_game_time_later()
     {
