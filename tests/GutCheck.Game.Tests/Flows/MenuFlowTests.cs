@@ -166,6 +166,23 @@ public class MenuFlowTests : IDisposable
         Assert.False(game.Find("HUD/Panel").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Level2")]
+    [InlineData("Level3")]
+    public void The_statistics_of_a_finished_level_tick_the_goals_reached_and_cross_the_others(string level)
+    {
+        game.Host.LoadScene(level);
+        game.Host.RunFor(1);
+        var goals = GameManager.Instance.data.curGoals;
+        (goals[1], goals[4]) = (true, true);
+        game.Find("HUD").GetBehaviour<PauseMenu>()!.state = PauseMenu.FlowState.Complete;
+        game.Host.RunFor(2.5f);
+
+        var marks = Enumerable.Range(0, 5).Select(i => game.Find($"HUD/Stats/Card/Goals/Goal{i}").GetBehaviour<UIImage>()!.sprite!.Name);
+        Assert.Equal(["cross", "tick", "cross", "cross", "tick"], marks);
+    }
+
     [Fact]
     public void Restart_reloads_the_level_with_a_full_clock()
     {
