@@ -30,11 +30,9 @@ public class GameManagerTests : IDisposable
         Assert.NotNull(world.Runtime.Scenes.Find("Player"));
     }
 
-    [Fact]
-    public void A_scene_with_its_own_manager_takes_over_with_the_progress_of_the_one_before()
+    /// <summary>Loads a scene that brings a manager of its own, as the main menu does.</summary>
+    void LoadAMenuWithItsOwnManager()
     {
-        var first = GameManager.Instance;
-        first.data.secondScore = 4321;
         world.WithScene("MenuWithManager", rt =>
         {
             var holder = new SceneObject(rt, "GameManager");
@@ -43,6 +41,14 @@ public class GameManagerTests : IDisposable
         });
         world.Runtime.Scenes.LoadScene("MenuWithManager");
         world.Step(2);
+    }
+
+    [Fact]
+    public void A_scene_with_its_own_manager_takes_over_with_the_progress_of_the_one_before()
+    {
+        var first = GameManager.Instance;
+        first.data.secondScore = 4321;
+        LoadAMenuWithItsOwnManager();
 
         var second = GameManager.Instance;
         Assert.NotSame(first, second);
@@ -147,14 +153,7 @@ public class GameManagerTests : IDisposable
             GameManager.AddBird();
             GameManager.UnlockAchievement("00_toilet");
         }
-        world.WithScene("MenuWithManager", rt =>
-        {
-            var holder = new SceneObject(rt, "GameManager");
-            holder.AddBehaviour<GameManager>();
-            return [holder];
-        });
-        world.Runtime.Scenes.LoadScene("MenuWithManager");
-        world.Step(2);
+        LoadAMenuWithItsOwnManager();
         GameManager.Instance.UnlockAchievementInstance("00_health");
 
         Assert.Equal([1, 1, 1, 1, 0], new[] { "00_health", "00_bird", "00_toilet", "00_thanks", "00_skill" }.Select(Logged));
