@@ -21,6 +21,8 @@ public partial class GameManager : Behaviour
     public delegate void BoolFunc(bool value);
 
     static GameManager? _instance;
+    /// <summary>Achievement names already logged in this session: counters report on every step, the log wants each once.</summary>
+    static readonly HashSet<string> loggedAchievements = [];
 
     public SceneObject? firstLogo;
     public SceneObject? message;
@@ -47,7 +49,11 @@ public partial class GameManager : Behaviour
     }
 
     /// <summary>Forgets the manager of an earlier session (a new host, a test).</summary>
-    internal static void ResetInstance() => _instance = null;
+    internal static void ResetInstance()
+    {
+        _instance = null;
+        loggedAchievements.Clear();
+    }
 
     protected override void Awake()
     {
@@ -215,10 +221,10 @@ public partial class GameManager : Behaviour
         UnlockAchievement("00_skill");
     }
 
-    /// <summary>Reports an achievement; this game has no achievement service, so it only leaves a log line.</summary>
+    /// <summary>Reports an achievement; this game has no achievement service, so it only leaves a log line, once per name and run.</summary>
     public static void UnlockAchievement(string name)
     {
-        if (_instance is { IsDestroyed: false } manager) manager.Log.Info($"Achievement: {name}");
+        if (_instance is { IsDestroyed: false } manager && loggedAchievements.Add(name)) manager.Log.Info($"Achievement: {name}");
     }
 
     public void UnlockAchievementInstance(string name) => UnlockAchievement(name);

@@ -73,8 +73,9 @@ static class TranslationService
             translation = joined.ToString();
             return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a segment's text holds half a surrogate pair ("\ud83d" alone).
             return false;
         }
     }

@@ -116,9 +116,17 @@ public partial class Translator : Behaviour
     /// <summary>Asks for the translations of <paramref name="input"/> into every language but English and Russian.</summary>
     public static void TranslatePhrase(string input)
     {
-        string start = (input.Length > 10 ? input[..10] : input).Replace('\n', ' ');
+        string start = LogStart(input);
         for (var lang = FirstTranslated; lang <= LastTranslated; lang++)
             Translate(input, lang, $"{start}... is translating ({(int)lang - 1}/{TranslatedLanguageCount})");
+    }
+
+    /// <summary>The first ten UTF-16 units of a text for a log line, one fewer rather than half an emoji; line feeds become spaces.</summary>
+    static string LogStart(string input)
+    {
+        int length = Math.Min(input.Length, 10);
+        if (length > 0 && char.IsHighSurrogate(input[length - 1])) length--;
+        return input[..length].Replace('\n', ' ');
     }
 
     /// <summary>
@@ -140,13 +148,15 @@ public partial class Translator : Behaviour
 
     /// <summary>
     /// One request: waits its turn (one request on the network at a time), sends it and stores the translation
-    /// under <paramref name="hash"/>. A failure drops the key, so the next lookup asks again.
+    /// under <paramref name="hash"/>. A failure drops the key, so the next lookup asks again. Whatever happens
+    /// while the reply is handled, the translator is free for the next request afterwards.
     /// </summary>
     public IEnumerator<Wait> SimpleGetRequest(string url, int hash, string? message)
     {
         while (translatingNow) yield return Wait.NextFrame;
         translatingNow = true;
         var cancellation = new CancellationTokenSource();
+        bool stored = false;
         try
         {
             var request = TranslationService.Get(url, RequestTimeout, cancellation.Token);
@@ -156,18 +166,19 @@ public partial class Translator : Behaviour
             {
                 error = true;
                 Log.Error((reply.Succeeded ? "the reply is not a translation" : reply.Text).ToUpperInvariant());
-                library.Remove(hash);
-                translatingNow = false;
                 yield break;
             }
             library[hash] = translation;
+            stored = true;
             if (message is not null) Log.Info(message);
-            translatingNow = false;
         }
         finally
         {
-            // Also reached when a save stops the routine mid-request: the platform gives up on the request.
+            // Also reached when a save stops the routine mid-request (the platform gives up on the request) and
+            // when handling the reply throws: an unanswered key is asked for again, and the next request may go.
             cancellation.Cancel();
+            if (!stored) library.Remove(hash);
+            translatingNow = false;
         }
     }
 

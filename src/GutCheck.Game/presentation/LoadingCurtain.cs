@@ -14,6 +14,8 @@ public class LoadingCurtain : Behaviour
     static LoadingCurtain? instance;
 
     RectTransform? transform;
+    /// <summary>Where level data puts the curtain: over the screen, whatever the screen's size.</summary>
+    Vector2 coveringAnchoredPosition;
     Vector3 initialPosition;
     UIImage? image;
     float offsetInPixels;
@@ -24,6 +26,7 @@ public class LoadingCurtain : Behaviour
     public static void ShowScene()
     {
         if (instance is not { IsDestroyed: false } curtain) return;
+        curtain.MeasureScreen();
         curtain.Transform.Position = curtain.initialPosition;
         curtain.StartRoutine(curtain.MovingTo(curtain.initialPosition - new Vector3(curtain.offsetInPixels, 0, 0), SlideSeconds));
         curtain.GetBehaviour<AudioSource>()?.Play();
@@ -33,6 +36,7 @@ public class LoadingCurtain : Behaviour
     public static void HideScene()
     {
         if (instance is not { IsDestroyed: false } curtain) return;
+        curtain.MeasureScreen();
         curtain.Transform.Position = curtain.initialPosition + new Vector3(curtain.offsetInPixels, 0, 0);
         curtain.StartRoutine(curtain.MovingTo(curtain.initialPosition, SlideSeconds));
     }
@@ -43,13 +47,21 @@ public class LoadingCurtain : Behaviour
         if (image is not null) image.enabled = true;
         instance = this;
         transform = RectTransform.On(SceneObject);
+        coveringAnchoredPosition = transform.AnchoredPosition;
         offsetInPixels = 3 * Runtime.Screen.Width;
     }
 
-    protected override void Start()
+    protected override void Start() => ShowScene();
+
+    /// <summary>
+    /// The covering position and the slide's length on the screen as it is now: a resized window moves the
+    /// covering position and widens or narrows the slide, so both are worked out afresh for every move.
+    /// </summary>
+    void MeasureScreen()
     {
+        transform!.AnchoredPosition = coveringAnchoredPosition;
         initialPosition = Transform.Position;
-        ShowScene();
+        offsetInPixels = 3 * Runtime.Screen.Width;
     }
 
     /// <summary>Moves the curtain to <paramref name="endPosition"/> over <paramref name="time"/> unscaled seconds; a new move does not cancel a running one.</summary>

@@ -11,6 +11,8 @@ public class PauseMenu : Behaviour
     public enum FlowState { Default = 0, GameOver = 1, Complete = 2 }
 
     static readonly Color Dimmed = new(0.5f, 0.5f, 0.5f, 1);
+    /// <summary>Frame deltas are floats, a hair off their decimal values; without slack a sum could miss its frame.</summary>
+    const double LatencyTolerance = 1e-5;
 
     public FlowState state = FlowState.Default;
     public bool isPaused;
@@ -19,11 +21,16 @@ public class PauseMenu : Behaviour
     public UIImage? gut;
     public UIImage? clock;
     public SceneObject? stats;
+    /// <summary>Game seconds between the level being complete and the statistics panel showing.</summary>
     public float latency = 2;
     public Sprite? bronze;
     public Sprite? silver;
     public Sprite? gold;
     public bool statFlag;
+
+    /// <summary>Game time since the level was complete, summed in double: a float countdown by 1/60 s steps is still
+    /// a little above 0 in the frame that reaches the latency.</summary>
+    double completeFor;
 
     protected override void Start()
     {
@@ -47,8 +54,8 @@ public class PauseMenu : Behaviour
                 else Pause();
                 break;
             case FlowState.Complete:
-                latency -= Time.DeltaTime;
-                if (latency > 0) return;
+                completeFor += Time.DeltaTime;
+                if (completeFor < latency - LatencyTolerance) return;
                 stats?.SetActive(true);
                 SetStatImage();
                 if (Input.AnyKeyDown) panel?.Find("MenuB")?.GetBehaviour<Button>()?.LoadScene("MainMenu");

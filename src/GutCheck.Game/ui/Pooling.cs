@@ -15,6 +15,8 @@ public class Pooling : Behaviour
     public Sprite? bronze;
     public Sprite? silver;
     public Sprite? gold;
+    /// <summary>For <see cref="PoolType.Bool"/>: the "Canvas" object whose "Галочка" (tick) and "Крестик" (cross) images lend their sprites.</summary>
+    public SceneObject? canvas;
 
     protected override void Start()
     {
@@ -50,7 +52,7 @@ public class Pooling : Behaviour
     public void PoolBool()
     {
         bool reached = Record.curGoals[int.Parse(dataName, System.Globalization.CultureInfo.InvariantCulture)];
-        var source = Runtime.Scenes.Find("Canvas")?.Find(reached ? "Галочка" : "Крестик")?.GetBehaviour<UIImage>();
+        var source = canvas?.Find(reached ? "Галочка" : "Крестик")?.GetBehaviour<UIImage>();
         if (GetBehaviour<UIImage>() is { } image && source is not null) image.sprite = source.sprite;
     }
 

@@ -14,6 +14,35 @@ public class ShippedContentTests
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
+    static IEnumerable<SceneObject> Tree(SceneObject obj)
+    {
+        yield return obj;
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+            foreach (var below in Tree(obj.Transform.GetChild(i).SceneObject)) yield return below;
+    }
+
+    [Fact]
+    public void Every_goal_mark_names_a_canvas_with_a_tick_and_a_cross()
+    {
+        BehaviourTypes.Register(typeof(GameManager).Assembly);
+        var folder = RepositoryContent.Folder;
+        var data = new LevelData(folder, new ContentAssets(folder));
+        using var runtime = new Runtime(new RuntimeOptions { ContentFolder = null });
+        var marks = new List<string>();
+        foreach (var scene in data.SceneNames)
+            foreach (var root in data.BuildScene(scene, runtime))
+                foreach (var obj in Tree(root))
+                    foreach (var pooling in obj.GetBehaviours<Pooling>())
+                    {
+                        if (pooling.poolType != Pooling.PoolType.Bool) continue;
+                        marks.Add($"{scene}: {obj.Name}");
+                        foreach (var look in (string[])["Галочка", "Крестик"])
+                            Assert.True(pooling.canvas?.Find(look)?.GetBehaviour<UIImage>()?.sprite is not null,
+                                $"{scene}: {obj.Name} has no {look} to copy (canvas: {pooling.canvas?.Name ?? "none"})");
+                    }
+        Assert.NotEmpty(marks);
+    }
+
     public static TheoryData<string> AssetFiles()
     {
         var data = new TheoryData<string>();

@@ -30,11 +30,9 @@ public class GameManagerTests : IDisposable
         Assert.NotNull(world.Runtime.Scenes.Find("Player"));
     }
 
-    [Fact]
-    public void A_scene_with_its_own_manager_takes_over_with_the_progress_of_the_one_before()
+    /// <summary>Loads a scene that brings a manager of its own, as the main menu does.</summary>
+    void LoadAMenuWithItsOwnManager()
     {
-        var first = GameManager.Instance;
-        first.data.secondScore = 4321;
         world.WithScene("MenuWithManager", rt =>
         {
             var holder = new SceneObject(rt, "GameManager");
@@ -43,6 +41,14 @@ public class GameManagerTests : IDisposable
         });
         world.Runtime.Scenes.LoadScene("MenuWithManager");
         world.Step(2);
+    }
+
+    [Fact]
+    public void A_scene_with_its_own_manager_takes_over_with_the_progress_of_the_one_before()
+    {
+        var first = GameManager.Instance;
+        first.data.secondScore = 4321;
+        LoadAMenuWithItsOwnManager();
 
         var second = GameManager.Instance;
         Assert.NotSame(first, second);
@@ -134,6 +140,27 @@ public class GameManagerTests : IDisposable
         Assert.Equal(10, data.birdAch);
         Assert.Equal(10, data.skillAch);
         Assert.Equal(1000, data.stepAch);
+    }
+
+    int Logged(string achievement) => world.Runtime.Log.Lines.Count(line => line == $"Achievement: {achievement}");
+
+    [Fact]
+    public void Each_achievement_name_is_logged_once_per_run_however_often_it_is_reported()
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            GameManager.AddStep();
+            GameManager.AddBird();
+            GameManager.UnlockAchievement("00_toilet");
+        }
+        LoadAMenuWithItsOwnManager();
+        GameManager.Instance.UnlockAchievementInstance("00_health");
+
+        Assert.Equal([1, 1, 1, 1, 0], new[] { "00_health", "00_bird", "00_toilet", "00_thanks", "00_skill" }.Select(Logged));
+
+        world.Relaunch();
+        GameManager.AddStep();
+        Assert.Equal([1, 1], new[] { "00_health", "00_thanks" }.Select(Logged));
     }
 
     [Fact]

@@ -131,6 +131,58 @@ public class MenuFlowTests : IDisposable
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
     }
 
+    /// <summary>Level 1 with its curtain gone, and a tap on the HUD's pause button that the next frame sees.</summary>
+    void TapPauseInLevel1(bool load = true)
+    {
+        if (load)
+        {
+            game.Host.LoadScene("Level1");
+            game.Host.RunFor(1);
+        }
+        var corners = RectTransform.On(game.Find("HUD/PauseButton")).WorldCorners;
+        game.Host.Tap(new System.Numerics.Vector2((corners.BottomLeft.X + corners.TopRight.X) / 2, (corners.BottomLeft.Y + corners.TopRight.Y) / 2));
+        game.Host.Step(2);
+    }
+
+    [Fact]
+    public void A_double_tap_on_the_pause_button_pauses_once_and_resuming_keeps_the_game_running()
+    {
+        TapPauseInLevel1();
+        TapPauseInLevel1(load: false);
+        game.Host.RunFor(0.5f);
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+
+        game.Tap("HUD/Panel/Card/Resume", seconds: 1);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.False(game.Find("HUD").GetBehaviour<PauseMenu>()!.isPaused);
+    }
+
+    [Fact]
+    public void Escape_right_after_a_tap_on_the_pause_button_resumes_and_the_game_stays_running()
+    {
+        TapPauseInLevel1();
+        game.Press("Escape", seconds: 1);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.False(game.Find("HUD/Panel").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Level2")]
+    [InlineData("Level3")]
+    public void The_statistics_of_a_finished_level_tick_the_goals_reached_and_cross_the_others(string level)
+    {
+        game.Host.LoadScene(level);
+        game.Host.RunFor(1);
+        var goals = GameManager.Instance.data.curGoals;
+        (goals[1], goals[4]) = (true, true);
+        game.Find("HUD").GetBehaviour<PauseMenu>()!.state = PauseMenu.FlowState.Complete;
+        game.Host.RunFor(2.5f);
+
+        var marks = Enumerable.Range(0, 5).Select(i => game.Find($"HUD/Stats/Card/Goals/Goal{i}").GetBehaviour<UIImage>()!.sprite!.Name);
+        Assert.Equal(["cross", "tick", "cross", "cross", "tick"], marks);
+    }
+
     [Fact]
     public void Restart_reloads_the_level_with_a_full_clock()
     {

@@ -160,6 +160,7 @@ public class TranslatorTests : IDisposable
         ["a segment that is no list"] = (new ServiceAnswer(200, """[["Hallo"]]"""), "THE REPLY IS NOT A TRANSLATION"),
         ["an empty segment"] = (new ServiceAnswer(200, "[[[]]]"), "THE REPLY IS NOT A TRANSLATION"),
         ["a segment text that is a number"] = (new ServiceAnswer(200, "[[[42]]]"), "THE REPLY IS NOT A TRANSLATION"),
+        ["a segment text with half a surrogate pair"] = (new ServiceAnswer(200, """[[["Hallo \ud83d"]]]"""), "THE REPLY IS NOT A TRANSLATION"),
     };
 
     public static TheoryData<string> Failures => [.. failures.Keys];
@@ -189,6 +190,61 @@ public class TranslatorTests : IDisposable
         Assert.Equal("pl:Good night", Translate("Good night", Language.PL));
         Assert.Equal(2, service.Requests.Count);
         Assert.True(translator.error);
+    }
+
+    [Theory]
+    [InlineData("Hello wor\U0001F600 there", "Hello wor")]
+    [InlineData("Hello wor\U0001F600", "Hello wor")]
+    [InlineData("Hello worl\U0001F600", "Hello worl")]
+    [InlineData("\U0001F600\U0001F600\U0001F600\U0001F600\U0001F600\U0001F600", "\U0001F600\U0001F600\U0001F600\U0001F600\U0001F600")]
+    [InlineData("Hi \U0001F600\nyou", "Hi \U0001F600 you")]
+    public void The_translating_message_never_cuts_an_emoji_in_half(string english, string start)
+    {
+        var translator = world.Start();
+
+        Translate(english, Language.EN);
+        world.StepUntilSettled(translator);
+
+        Assert.Contains($"{start}... is translating (14/14)", world.Runtime.Log.Lines);
+        Assert.All(world.Runtime.Log.Lines, line => Assert.False(HasHalfAPair(line), line));
+        Assert.Equal("de:" + english, Translate(english, Language.DE));
+    }
+
+    static bool HasHalfAPair(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsSurrogatePair(text, i)) i++;
+            else if (char.IsSurrogate(text[i])) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A log echo that fails on one line, as a broken log writer would.</summary>
+    sealed class FailingEcho(string failOn) : StringWriter
+    {
+        public override void WriteLine(string? value)
+        {
+            if (value == failOn) throw new IOException("the log cannot take this line");
+            base.WriteLine(value);
+        }
+    }
+
+    [Fact]
+    public void A_failure_while_handling_a_reply_leaves_the_translator_free_for_the_next_text()
+    {
+        var translator = world.Start();
+        world.Runtime.RethrowErrors = false;
+        world.Runtime.Log.Echo = new FailingEcho("Good night has arrived");
+
+        Translator.Translate("Good night", Language.NL, "Good night has arrived");
+        world.StepUntil(() => !translator.translatingNow, "the first request to end");
+        Translate("Good morning", Language.NL);
+        world.StepUntilSettled(translator);
+
+        Assert.Equal("nl:Good night", Translate("Good night", Language.NL));
+        Assert.Equal("nl:Good morning", Translate("Good morning", Language.NL));
+        Assert.Contains(world.Runtime.Log.Lines, line => line.Contains("routine failed", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -45,6 +45,34 @@ public class TransitionTests : IDisposable
         Assert.Equal(covering, curtain.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(1080, 1920)]
+    public void After_a_resize_the_curtain_covers_the_new_screen_and_slides_by_its_width(int width, int height)
+    {
+        // Stretched over the canvas, as the level data places it.
+        var element = ui.Element("LoadingCurtain", ui.Canvas(), size: Vector2.Zero);
+        var rect = RectTransform.On(element);
+        (rect.anchorMin, rect.anchorMax) = (Vector2.Zero, Vector2.One);
+        var curtain = element.AddBehaviour<LoadingCurtain>();
+        world.Step(40);
+        world.Runtime.Screen.Resize(width, height);
+        world.Step();
+        var covering = new Vector3(width / 2f, height / 2f, 0);
+
+        LoadingCurtain.HideScene();
+        Assert.Equal(covering + new Vector3(3 * width, 0, 0), curtain.Transform.Position);
+        world.Step(32);
+        Assert.Equal(covering, curtain.Transform.Position);
+        var corners = RectTransform.On(curtain.SceneObject).WorldCorners;
+        Assert.Equal((0f, 0f, width, height), (corners.BottomLeft.X, corners.BottomLeft.Y, corners.TopRight.X, corners.TopRight.Y));
+
+        LoadingCurtain.ShowScene();
+        world.Step(32);
+        Assert.Equal(covering - new Vector3(3 * width, 0, 0), curtain.Transform.Position);
+    }
+
     [Fact]
     public void The_stage_curtain_closes_in_game_time_and_stays_closed()
     {

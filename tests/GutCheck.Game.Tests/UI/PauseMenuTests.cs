@@ -108,6 +108,21 @@ public class PauseMenuTests : IDisposable
         Assert.Equal(medal, stats.GetBehaviour<UIImage>()!.sprite!.Name);
     }
 
+    [Theory]
+    [InlineData(1f, 60)]
+    [InlineData(2f, 120)]
+    [InlineData(0.5f, 30)]
+    [InlineData(30f, 1800)]
+    public void The_statistics_panel_shows_in_the_very_frame_its_latency_is_reached(float latency, int frames)
+    {
+        hud.latency = latency;
+        hud.state = PauseMenu.FlowState.Complete;
+        world.Step(frames - 1);
+        Assert.False(stats.ActiveSelf);
+        world.Step();
+        Assert.True(stats.ActiveSelf);
+    }
+
     [Fact]
     public void A_press_once_the_statistics_show_returns_to_the_main_menu()
     {

@@ -11,7 +11,7 @@ public class PoolingTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    T Shown<T>(Pooling.PoolType type, string dataName, Action<SceneObject>? prepare = null) where T : Behaviour, new()
+    T Shown<T>(Pooling.PoolType type, string dataName, Action<SceneObject>? prepare = null, SceneObject? canvas = null) where T : Behaviour, new()
     {
         var obj = world.Runtime.CreateObject("Value");
         var target = obj.AddBehaviour<T>();
@@ -23,6 +23,7 @@ public class PoolingTests : IDisposable
             p.bronze = UiBuilder.Look("bronze");
             p.silver = UiBuilder.Look("silver");
             p.gold = UiBuilder.Look("gold");
+            p.canvas = canvas;
         });
         world.Step();
         return target;
@@ -81,19 +82,29 @@ public class PoolingTests : IDisposable
         Assert.Equal(collected, image.enabled);
     }
 
-    [Theory]
-    [InlineData(true, "tick")]
-    [InlineData(false, "cross")]
-    public void A_goal_of_the_level_just_played_shows_a_tick_or_a_cross(bool reached, string shown)
+    /// <summary>An object named "Canvas" with the two marks, whose sprites are named <paramref name="family"/> tick and cross.</summary>
+    SceneObject Marks(string family, bool active = true)
     {
         var canvas = world.Runtime.CreateObject("Canvas");
         foreach (var (name, look) in new[] { ("Галочка", "tick"), ("Крестик", "cross") })
         {
             var mark = world.Runtime.CreateObject(name);
             mark.Transform.SetParent(canvas.Transform);
-            mark.AddBehaviour<UIImage>().sprite = UiBuilder.Look(look);
+            mark.AddBehaviour<UIImage>().sprite = UiBuilder.Look($"{family} {look}");
         }
+        canvas.SetActive(active);
+        return canvas;
+    }
+
+    [Theory]
+    [InlineData(true, "results tick")]
+    [InlineData(false, "results cross")]
+    public void A_goal_of_the_level_just_played_shows_the_tick_or_cross_of_the_canvas_it_names(bool reached, string shown)
+    {
+        // Another "Canvas" comes first in the scene (a safe's, a speech cloud's), and the named one is hidden.
+        Marks("safe");
+        var named = Marks("results", active: false);
         data.curGoals[2] = reached;
-        Assert.Equal(shown, Shown<UIImage>(Pooling.PoolType.Bool, "2").sprite!.Name);
+        Assert.Equal(shown, Shown<UIImage>(Pooling.PoolType.Bool, "2", canvas: named).sprite!.Name);
     }
 }
