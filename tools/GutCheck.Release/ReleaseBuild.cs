@@ -30,9 +30,18 @@ sealed class ReleaseBuild(string checkout, string version)
         string name = $"gutcheck-{version}-{runtime}";
         string stage = Path.Combine(output, "stage", name);
         if (Directory.Exists(stage)) Directory.Delete(stage, recursive: true);
+        string icon = Path.Combine(checkout, "content", IconFile);
+        Publish(runtime, stage, icon);
+        if (runtime.StartsWith("linux", StringComparison.Ordinal)) AddDesktopEntry(stage, icon);
+        return runtime.StartsWith("win", StringComparison.Ordinal)
+            ? Zip(stage, Path.Combine(output, name + ".zip"))
+            : TarGz(stage, Path.Combine(output, name + ".tar.gz"));
+    }
+
+    void Publish(string runtime, string stage, string icon)
+    {
         // The build's own folder keeps this publish apart from the developers' bin and obj folders.
         string buildFolder = Path.Combine(output, "build");
-        string icon = Path.Combine(checkout, "content", IconFile);
         var publish = new List<string>
         {
             "publish", Path.Combine(checkout, "src", "GutCheck.Desktop"), "-c", "Release", "-r", runtime, "--self-contained",
@@ -46,35 +55,37 @@ sealed class ReleaseBuild(string checkout, string version)
             publish.Add("-p:ApplicationIcon=" + ico);
         }
         Run("dotnet", publish);
+        // The game's own symbols give logged errors their line numbers; the native libraries' (over 100 MB on
+        // Windows) help no player.
+        foreach (string symbols in Directory.EnumerateFiles(stage, "*.pdb"))
+            if (!IsGameAssembly(Path.GetFileNameWithoutExtension(symbols))) File.Delete(symbols);
 
         string assets = Path.Combine(buildFolder, "obj", "GutCheck.Desktop", "project.assets.json");
         File.WriteAllText(Path.Combine(stage, "THIRD-PARTY-NOTICES.txt"), LicenceNotices.Format($"Gut Check {version}", LicenceNotices.Read(assets, runtime)));
+    }
 
-        string package;
-        if (runtime.StartsWith("linux", StringComparison.Ordinal))
-        {
-            File.WriteAllText(Path.Combine(stage, "gutcheck.desktop"), DesktopEntry);
-            foreach (int size in IconImages.LinuxSizes)
-            {
-                string folder = Directory.CreateDirectory(Path.Combine(stage, "icons", "hicolor", $"{size}x{size}", "apps")).FullName;
-                File.WriteAllBytes(Path.Combine(folder, "gutcheck.png"), IconImages.Png(icon, size));
-            }
-            File.Copy(icon, Path.Combine(Directory.CreateDirectory(Path.Combine(stage, "icons", "hicolor", "scalable", "apps")).FullName, "gutcheck.svg"));
-        }
-        if (runtime.StartsWith("win", StringComparison.Ordinal))
-        {
-            package = Path.Combine(output, name + ".zip");
-            File.Delete(package);
-            ZipFile.CreateFromDirectory(stage, package, CompressionLevel.Optimal, includeBaseDirectory: true);
-        }
-        else
-        {
-            package = Path.Combine(output, name + ".tar.gz");
-            using var file = File.Create(package);
-            using var gzip = new GZipStream(file, CompressionLevel.Optimal);
-            // Entries keep their file modes, so the program stays executable once unpacked.
-            TarFile.CreateFromDirectory(stage, gzip, includeBaseDirectory: true);
-        }
+    static void AddDesktopEntry(string stage, string icon)
+    {
+        File.WriteAllText(Path.Combine(stage, "gutcheck.desktop"), DesktopEntry);
+        string theme = Path.Combine(stage, "icons", "hicolor");
+        foreach (int size in IconImages.LinuxSizes)
+            File.WriteAllBytes(Path.Combine(Directory.CreateDirectory(Path.Combine(theme, $"{size}x{size}", "apps")).FullName, "gutcheck.png"), IconImages.Png(icon, size));
+        File.Copy(icon, Path.Combine(Directory.CreateDirectory(Path.Combine(theme, "scalable", "apps")).FullName, "gutcheck.svg"));
+    }
+
+    static string Zip(string stage, string package)
+    {
+        File.Delete(package);
+        ZipFile.CreateFromDirectory(stage, package, CompressionLevel.Optimal, includeBaseDirectory: true);
+        return package;
+    }
+
+    static string TarGz(string stage, string package)
+    {
+        using var file = File.Create(package);
+        using var gzip = new GZipStream(file, CompressionLevel.Optimal);
+        // Entries keep their file modes, so the program stays executable once unpacked.
+        TarFile.CreateFromDirectory(stage, gzip, includeBaseDirectory: true);
         return package;
     }
 
@@ -90,6 +101,8 @@ sealed class ReleaseBuild(string checkout, string version)
         Categories=Game;ArcadeGame;
 
         """;
+
+    static bool IsGameAssembly(string name) => name == "gutcheck" || name.StartsWith("GutCheck.", StringComparison.Ordinal);
 
     static void Run(string program, IEnumerable<string> arguments)
     {
