@@ -34,7 +34,7 @@ static class GameSetup
     public static bool Begin(Runtime runtime, LaunchOptions options)
     {
         if (options.Verbose) runtime.Log.Echo = Console.Error;
-        runtime.Log.Info($"Gut Check starting: scene {options.Scene}, seed {options.Seed}, language {runtime.Device.SystemLanguage}");
+        runtime.Log.Info($"Gut Check {GameVersion.Text} starting: scene {options.Scene}, seed {options.Seed}, language {runtime.Device.SystemLanguage}");
         GameSession.Begin(runtime);
         runtime.Scenes.LoadNow(options.Scene);
         return runtime.Scenes.ActiveSceneName == options.Scene;

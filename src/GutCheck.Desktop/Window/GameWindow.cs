@@ -69,6 +69,7 @@ sealed class GameWindow : IDisposable
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         }
         Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
+        WindowIcon.Set(storage.ContentFolder, log);
         // Escape belongs to the game (pause, back), not to raylib's "close the window".
         Raylib.SetExitKey(KeyboardKey.Null);
         var window = new GameWindow(settings, storage, log, raylibFolder);

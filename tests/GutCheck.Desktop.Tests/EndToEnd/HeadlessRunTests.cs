@@ -36,6 +36,23 @@ public class HeadlessRunTests
         Assert.Contains("# gutcheck --scene Showcase --seed 11", File.ReadAllText(recorded));
     }
 
+    [Fact]
+    public void The_version_set_in_the_build_props_is_what_version_prints_and_what_the_log_starts_with()
+    {
+        var checkout = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(checkout.FullName, "GutCheck.sln"))) checkout = checkout.Parent!;
+        string version = System.Xml.Linq.XDocument.Load(Path.Combine(checkout.FullName, "Directory.Build.props")).Descendants("Version").Single().Value;
+        using var folder = new TemporaryFolder();
+
+        var printed = GameProcess.Run(display: false, "--version");
+        var run = Headless(folder, "--frames", "5");
+
+        Assert.Equal(0, printed.ExitCode);
+        Assert.Equal(version, printed.Output.Trim());
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.StartsWith($"Gut Check {version} starting: scene {GameProcess.FixtureScene}", File.ReadLines(folder.File("gutcheck.log")).First());
+    }
+
     [Theory]
     [InlineData(new[] { "--headless", "--frames", "5" }, "there is no main menu yet")]
     [InlineData(new[] { "--headless", "--frames", "5", "--scene", "Nowhere" }, "there is no scene 'Nowhere'")]

@@ -206,4 +206,19 @@ public class MenuFlowTests : IDisposable
         Assert.Equal("0/5", game.Text("Canvas/Records/Level3Row/Goals"));
         Assert.False(game.Find("Canvas/Records/Level2Row/Medal").GetBehaviour<UIImage>()!.enabled);
     }
+
+    [Fact]
+    public void The_settings_panel_names_the_version_set_in_the_build_props_and_nothing_more()
+    {
+        string props = Path.Combine(RepositoryContent.Folder, "..", "Directory.Build.props");
+        string version = System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single().Value;
+
+        GetToTheMenu();
+        game.Tap("Canvas/Main/Settings");
+
+        Assert.Equal("v" + version, game.Text("Canvas/Settings/Version"));
+        // The label survives a change of language: no translation replaces it.
+        game.Tap("Canvas/Settings/LanguageRow/Next");
+        Assert.Equal("v" + version, game.Text("Canvas/Settings/Version"));
+    }
 }
