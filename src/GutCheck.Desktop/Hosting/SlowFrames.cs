@@ -11,7 +11,8 @@ namespace GutCheck.Desktop;
 /// time (rasterising sprites), using code for the first time (methods compiled), collecting garbage. Reading the
 /// counters around a frame allocates nothing; only the line for a slow frame does.
 /// </summary>
-sealed class SlowFrames(Runtime runtime, SpriteAtlas sprites)
+/// <param name="rasterisedSprites">How many sprites the atlases hold so far.</param>
+sealed class SlowFrames(Runtime runtime, Func<int> rasterisedSprites)
 {
     public const double ThresholdMilliseconds = 50;
 
@@ -27,7 +28,7 @@ sealed class SlowFrames(Runtime runtime, SpriteAtlas sprites)
     {
         started = timestamp;
         scene = runtime.Scenes.ActiveScene;
-        spriteCount = sprites.Count;
+        spriteCount = rasterisedSprites();
         compiledMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
         collections = GC.CollectionCount(0);
     }
@@ -45,7 +46,7 @@ sealed class SlowFrames(Runtime runtime, SpriteAtlas sprites)
             $"showing it {milliseconds - Milliseconds(started, drawn):0}):");
         int before = line.Length;
         if (runtime.Scenes.ActiveScene != scene) line.Append($" loading scene '{runtime.Scenes.ActiveSceneName}',");
-        int rasterised = sprites.Count - spriteCount;
+        int rasterised = rasterisedSprites() - spriteCount;
         if (frame == 1) line.Append(" first draw of the first scene,");
         else if (rasterised > 0) line.Append(CultureInfo.InvariantCulture, $" first draw of {rasterised} sprites,");
         long compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - compiledMethods;

@@ -36,7 +36,7 @@ static class WindowRun
         runtime.Input.Source = recording is null ? source : new ReferencePixels(recording.Source, runtime.Screen, toReference: false);
 
         if (!GameSetup.Begin(runtime, options)) return ConsoleReport.Fail($"scene '{options.Scene}' did not load; see {runtime.Storage.PathOf(Storage.LogFileName)}");
-        var slowFrames = options.Verbose ? new SlowFrames(runtime, sprites) : null;
+        var slowFrames = options.Verbose ? new SlowFrames(runtime, () => sprites.Count) : null;
         var loop = new Loop(options, runtime, window, audio, new FrameRenderer(sprites, fonts), grainShader, script is null ? devices : null, slowFrames);
         loop.Run(startedAt);
         runtime.NotifyApplicationQuit();
