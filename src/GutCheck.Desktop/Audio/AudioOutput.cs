@@ -52,7 +52,7 @@ sealed unsafe class AudioOutput : IDisposable
     }
 
     /// <summary>Once per frame on the main thread: reports a failure of the device's thread, which never logs itself.</summary>
-    public void Pump()
+    public void ReportFailure()
     {
         if (Interlocked.Exchange(ref failure, null) is { } fault)
             runtime.Log.Error($"Sound stopped: the mix failed on the device's thread: {fault.Message}");

@@ -80,7 +80,7 @@ static class WindowRun
                 if (options.ScreenshotFile is { } shot && frame == options.ScreenshotFrame) window.SavePicture(shot);
                 if (screenshotKey) window.SaveScreenshot();
                 window.EndFrame();
-                audio?.Pump();
+                audio?.ReportFailure();
                 if (frame == 1) firstFrameSeconds = Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
                 double milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 times.Add(milliseconds);

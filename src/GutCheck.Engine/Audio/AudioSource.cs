@@ -8,7 +8,7 @@ namespace GutCheck.Engine;
 /// the end of the frame, and <see cref="isPlaying"/> and <see cref="time"/> follow the voices from then on.
 /// <list type="bullet">
 /// <item>The source plays whatever <see cref="clip"/> holds: assigning another clip while it plays starts the
-/// new one from its beginning at the next render.</item>
+/// new one from its beginning at the end of the frame.</item>
 /// <item><see cref="playOnAwake"/> starts the clip on every enable (also when its object is activated again).</item>
 /// <item>Disabling the source or deactivating its object stops it, one-shots included.</item>
 /// <item>While the listener is paused (<see cref="SoundMixer.ListenerPaused"/>) a source that does not
