@@ -1,35 +1,30 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using GutCheck.Engine;
 using Raylib_cs;
 
 namespace GutCheck.Desktop;
 
 /// <summary>
-/// The sound device, fed from the engine's mixer: 48 kHz stereo float through a raylib audio stream. Raylib plays
-/// a stream from two blocks; whenever it has finished one, the next block is handed over. The main thread renders
-/// blocks a little ahead into a small ring, so a block is ready the moment the stream asks, even when two are due
-/// after a slow frame. Without a device the game runs silently; this never throws for it.
+/// The sound device, fed from the engine's mixer: 48 kHz stereo float through a raylib audio stream whose callback
+/// renders the mix on the device's own thread, as much as the device asks for. A slow frame, a scene load or a
+/// busy machine holding up the main thread therefore never starves the device; the game's changes reach the mix
+/// at the end of each frame. Without a device the game runs silently; this never throws for it.
 /// </summary>
 sealed unsafe class AudioOutput : IDisposable
 {
-    /// <summary>Frames per block: about 21 ms, two of them in the stream.</summary>
-    public const int BlockFrames = 1024;
+    // Raylib's callback carries no user pointer: the one open output is found here.
+    static volatile SoundMixer? playing;
+    static Exception? failure;
 
-    /// <summary>Blocks rendered before the stream asks for them.</summary>
-    const int RenderedAhead = 1;
-    const int RingBlocks = 3;
-
-    readonly SoundMixer mixer;
-    readonly float[][] ring = new float[RingBlocks][];
+    readonly Runtime runtime;
     AudioStream stream;
-    int first;
-    int count;
     bool muted;
 
-    AudioOutput(SoundMixer mixer, AudioStream stream)
+    AudioOutput(Runtime runtime, AudioStream stream)
     {
-        this.mixer = mixer;
+        this.runtime = runtime;
         this.stream = stream;
-        for (int i = 0; i < RingBlocks; i++) ring[i] = new float[BlockFrames * SoundMixer.Channels];
     }
 
     /// <summary>Opens the sound device and starts the stream; none (and one log line) when there is no device.</summary>
@@ -41,7 +36,6 @@ sealed unsafe class AudioOutput : IDisposable
             runtime.Log.Info("No sound device: the game runs silently");
             return null;
         }
-        Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
         var stream = Raylib.LoadAudioStream(SoundMixer.SampleRate, 32, SoundMixer.Channels);
         if (!Raylib.IsAudioStreamValid(stream))
         {
@@ -49,25 +43,19 @@ sealed unsafe class AudioOutput : IDisposable
             Raylib.CloseAudioDevice();
             return null;
         }
-        var output = new AudioOutput(runtime.Audio, stream);
+        var output = new AudioOutput(runtime, stream);
         runtime.Audio.DeviceAttached = true;
-        output.Fill();
+        playing = runtime.Audio;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
         return output;
     }
 
-    /// <summary>Once per frame, after the game's step: hands the stream every block it has finished with.</summary>
-    public void Pump()
+    /// <summary>Once per frame on the main thread: reports a failure of the device's thread, which never logs itself.</summary>
+    public void ReportFailure()
     {
-        while (Raylib.IsAudioStreamProcessed(stream))
-        {
-            if (count == 0) RenderBlock();
-            fixed (float* block = ring[first])
-                Raylib.UpdateAudioStream(stream, block, BlockFrames);
-            first = (first + 1) % RingBlocks;
-            count--;
-        }
-        Fill();
+        if (Interlocked.Exchange(ref failure, null) is { } fault)
+            runtime.Log.Error($"Sound stopped: the mix failed on the device's thread: {fault.Message}");
     }
 
     /// <summary>Silent while the system has the game in the background; playback goes on so nothing drifts.</summary>
@@ -78,20 +66,34 @@ sealed unsafe class AudioOutput : IDisposable
         Raylib.SetAudioStreamVolume(stream, mute ? 0f : 1f);
     }
 
-    void Fill()
+    /// <summary>The device's thread asks for <paramref name="frames"/> frames of interleaved stereo float.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void Fill(void* buffer, uint frames)
     {
-        while (count < RenderedAhead) RenderBlock();
-    }
-
-    void RenderBlock()
-    {
-        mixer.Render(ring[(first + count) % RingBlocks]);
-        count++;
+        var output = new Span<float>(buffer, (int)frames * SoundMixer.Channels);
+        var mixer = playing;
+        if (mixer is null)
+        {
+            output.Clear();
+            return;
+        }
+        try
+        {
+            mixer.Render(output);
+        }
+        catch (Exception ex)
+        {
+            // An exception must not cross into native code: go silent and let the main thread say why.
+            playing = null;
+            output.Clear();
+            Volatile.Write(ref failure, ex);
+        }
     }
 
     public void Dispose()
     {
-        mixer.DeviceAttached = false;
+        runtime.Audio.DeviceAttached = false;
+        playing = null;
         Raylib.UnloadAudioStream(stream);
         stream = default;
         Raylib.CloseAudioDevice();

@@ -2,18 +2,32 @@ using System.Globalization;
 
 namespace GutCheck.Desktop;
 
-/// <summary>How long frames took, kept in a buffer sized up front so that recording allocates nothing.</summary>
+/// <summary>
+/// How long frames took, kept in a buffer sized up front so that recording allocates nothing. The mean and the
+/// percentiles are of the frames kept; the slowest frame and the count of slow ones are of every frame recorded.
+/// </summary>
 sealed class FrameTimes(int capacity)
 {
+    /// <summary>A frame slower than this has missed two 60 Hz refreshes: a visible hitch.</summary>
+    public const double SlowMilliseconds = 33;
+
     readonly double[] milliseconds = new double[Math.Max(1, capacity)];
 
     public int Count { get; private set; }
+
+    /// <summary>The slowest frame recorded.</summary>
+    public double Max { get; private set; }
+
+    /// <summary>Frames that took longer than <see cref="SlowMilliseconds"/>.</summary>
+    public int SlowCount { get; private set; }
 
     /// <summary>Records one frame; past the capacity the oldest are overwritten.</summary>
     public void Add(double frameMilliseconds)
     {
         milliseconds[Count % milliseconds.Length] = frameMilliseconds;
         Count++;
+        Max = Math.Max(Max, frameMilliseconds);
+        if (frameMilliseconds > SlowMilliseconds) SlowCount++;
     }
 
     public double Mean
@@ -38,7 +52,8 @@ sealed class FrameTimes(int capacity)
         return sorted[Math.Clamp(rank, 1, kept) - 1];
     }
 
-    /// <summary>"600 frames, mean 1.234 ms, 95th percentile 2.345 ms per frame".</summary>
+    /// <summary>"600 frames, mean 1.234 ms, 95th percentile 2.345 ms, 99th percentile 3.456 ms, max 40.000 ms per frame, 1 over 33 ms".</summary>
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"{Count} frames, mean {Mean:0.000} ms, 95th percentile {Percentile(95):0.000} ms per frame");
+        $"{Count} frames, mean {Mean:0.000} ms, 95th percentile {Percentile(95):0.000} ms, 99th percentile {Percentile(99):0.000} ms, " +
+        $"max {Max:0.000} ms per frame, {SlowCount} over {SlowMilliseconds:0} ms");
 }

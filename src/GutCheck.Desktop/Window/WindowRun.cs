@@ -5,7 +5,8 @@ namespace GutCheck.Desktop;
 
 /// <summary>
 /// The game in its window: each frame reads the devices, steps the game by the time the last frame took (or the
-/// fixed delta), draws it, and feeds the sound device; 60 frames per second at most. Losing the focus or being
+/// fixed delta), draws it, and reports a failure of the sound device's thread; 60 frames per second at most. With
+/// --verbose every frame over 50 ms is logged with what it was doing. Losing the focus or being
 /// minimised pauses the game (it is told, and the sound goes quiet), closing the window or the game's own quit ends
 /// the loop, and the game hears that it is quitting.
 /// </summary>
@@ -35,7 +36,8 @@ static class WindowRun
         runtime.Input.Source = recording is null ? source : new ReferencePixels(recording.Source, runtime.Screen, toReference: false);
 
         if (!GameSetup.Begin(runtime, options)) return ConsoleReport.Fail($"scene '{options.Scene}' did not load; see {runtime.Storage.PathOf(Storage.LogFileName)}");
-        var loop = new Loop(options, runtime, window, audio, new FrameRenderer(sprites, fonts), grainShader, script is null ? devices : null);
+        var slowFrames = options.Verbose ? new SlowFrames(runtime, () => sprites.Count) : null;
+        var loop = new Loop(options, runtime, window, audio, new FrameRenderer(sprites, fonts), grainShader, script is null ? devices : null, slowFrames);
         loop.Run(startedAt);
         runtime.NotifyApplicationQuit();
         if (options.DumpStateFile is { } dump) File.WriteAllText(dump, StateDump.Write(runtime));
@@ -44,7 +46,7 @@ static class WindowRun
     }
 
     sealed class Loop(LaunchOptions options, Runtime runtime, GameWindow window, AudioOutput? audio, FrameRenderer renderer,
-        FilmGrainShader grainShader, DeviceInput? devices)
+        FilmGrainShader grainShader, DeviceInput? devices, SlowFrames? slowFrames)
     {
         readonly DrawList drawList = new();
         readonly FrameTimes times = new(options.Frames ?? 3600);
@@ -59,6 +61,7 @@ static class WindowRun
             {
                 if (window.CloseRequested || runtime.Device.QuitRequested) return;
                 long start = Stopwatch.GetTimestamp();
+                slowFrames?.Begin(start);
                 float delta = options.FixedDeltaTime ?? (frame == 1 ? (float)FramePacing.FrameSeconds : (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds);
                 previous = start;
 
@@ -67,17 +70,21 @@ static class WindowRun
                 devices?.Poll(window.View, window.PixelsPerScreenUnit);
                 bool screenshotKey = window.ScreenshotKeyPressed;
                 runtime.Step(delta);
+                slowFrames?.Stepped();
 
                 DrawListBuilder.Build(runtime, drawList);
                 window.BeginFrame();
                 renderer.Draw(drawList, window.View, window.PixelsPerScreenUnit);
                 grainShader.Draw(drawList.FilmGrain, window.View, window.PixelsPerScreenUnit);
+                slowFrames?.Drawn();
                 if (options.ScreenshotFile is { } shot && frame == options.ScreenshotFrame) window.SavePicture(shot);
                 if (screenshotKey) window.SaveScreenshot();
                 window.EndFrame();
-                audio?.Pump();
+                audio?.ReportFailure();
                 if (frame == 1) firstFrameSeconds = Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
-                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                double milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                times.Add(milliseconds);
+                slowFrames?.End(frame, milliseconds);
                 FramePacing.WaitForNextFrame(start);
             }
         }

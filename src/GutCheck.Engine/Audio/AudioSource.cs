@@ -4,10 +4,11 @@ namespace GutCheck.Engine;
 
 /// <summary>
 /// Plays clips into the runtime's <see cref="SoundMixer"/>. Settings are the public fields; playback moves on
-/// as the mixer renders (or advances) audio, not with game frames.
+/// as the mixer renders (or advances) audio, not with game frames. What a source is asked reaches its voices at
+/// the end of the frame, and <see cref="isPlaying"/> and <see cref="time"/> follow the voices from then on.
 /// <list type="bullet">
 /// <item>The source plays whatever <see cref="clip"/> holds: assigning another clip while it plays starts the
-/// new one from its beginning at the next render.</item>
+/// new one from its beginning at the end of the frame.</item>
 /// <item><see cref="playOnAwake"/> starts the clip on every enable (also when its object is activated again).</item>
 /// <item>Disabling the source or deactivating its object stops it, one-shots included.</item>
 /// <item>While the listener is paused (<see cref="SoundMixer.ListenerPaused"/>) a source that does not
@@ -17,8 +18,6 @@ namespace GutCheck.Engine;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    const int InitialOneShots = 4;
-
     public AudioClip? clip;
     /// <summary>0..1.</summary>
     public float volume = 1f;
@@ -46,11 +45,15 @@ public sealed class AudioSource : Behaviour
     /// <summary>Silences the source; it still plays on.</summary>
     public bool mute;
 
-    Voice main;
+    // What the voices were doing at the last exchange with the mixer, plus what was asked since.
     bool mainPlaying;
+    AudioClip? mainClip;
+    double mainPosition;
     bool paused;
-    Voice[] oneShots = new Voice[InitialOneShots];
     int oneShotCount;
+
+    /// <summary>This source's voices in the mixer, while it is enabled.</summary>
+    internal int Slot;
 
     // Motion for the Doppler shift, measured by the mixer's frame step.
     internal Vector3 LastPosition;
@@ -61,7 +64,7 @@ public sealed class AudioSource : Behaviour
     public bool isPlaying => !paused && (MainSounding || oneShotCount > 0);
 
     /// <summary>Playback position of <see cref="clip"/> in seconds at normal pitch; 0 when stopped.</summary>
-    public float time => MainSounding && main.Clip == clip ? (float)(main.Position / clip!.SampleRate) : 0f;
+    public float time => MainSounding && mainClip == clip ? (float)(mainPosition / clip!.SampleRate) : 0f;
 
     /// <summary>One-shots playing now.</summary>
     internal int OneShotCount => oneShotCount;
@@ -77,8 +80,10 @@ public sealed class AudioSource : Behaviour
             Log.Warning($"{this}: Play without a clip");
             return;
         }
-        main = new Voice(clip);
+        Runtime.Audio.Enqueue(new MixCommand(MixCommandKind.Play, Slot, clip));
         mainPlaying = true;
+        mainClip = clip;
+        mainPosition = 0;
         paused = false;
     }
 
@@ -91,16 +96,17 @@ public sealed class AudioSource : Behaviour
             Log.Warning($"{this}: PlayOneShot without a clip");
             return;
         }
-        if (oneShotCount == oneShots.Length) Array.Resize(ref oneShots, oneShots.Length * 2);
-        oneShots[oneShotCount++] = new Voice(oneShotClip);
+        Runtime.Audio.Enqueue(new MixCommand(MixCommandKind.PlayOneShot, Slot, oneShotClip));
+        oneShotCount++;
     }
 
     /// <summary>Stops the clip and every one-shot.</summary>
     public void Stop()
     {
+        if (IsActiveAndEnabled) Runtime.Audio.Enqueue(new MixCommand(MixCommandKind.Stop, Slot));
         mainPlaying = false;
         paused = false;
-        ClearOneShots();
+        oneShotCount = 0;
     }
 
     /// <summary>Holds the clip and one-shots where they are until <see cref="UnPause"/>.</summary>
@@ -124,37 +130,13 @@ public sealed class AudioSource : Behaviour
 
     internal bool Holds(bool listenerPaused) => paused || (listenerPaused && !ignoreListenerPause);
 
-    /// <summary>
-    /// Adds this source's sound to <paramref name="output"/>. <paramref name="rateStep"/> is the clip frames per
-    /// output frame at a clip rate of 1 Hz and normal pitch (pitch and Doppler already in).
-    /// </summary>
-    internal void Render(Span<float> output, int frames, double rateStep, float gainLeft, float gainRight)
+    /// <summary>Takes over what the voices are doing, at the mixer's exchange.</summary>
+    internal void Follow(bool playing, AudioClip? clip, double position, int oneShots)
     {
-        if (SyncMain()) mainPlaying = main.Render(output, frames, rateStep * main.Clip.SampleRate, gainLeft, gainRight, loop);
-        for (int i = oneShotCount - 1; i >= 0; i--)
-            if (!oneShots[i].Render(output, frames, rateStep * oneShots[i].Clip.SampleRate, gainLeft, gainRight, false))
-                RemoveOneShot(i);
-    }
-
-    internal void Skip(int frames, double rateStep)
-    {
-        if (SyncMain()) mainPlaying = main.Skip(frames, rateStep * main.Clip.SampleRate, loop);
-        for (int i = oneShotCount - 1; i >= 0; i--)
-            if (!oneShots[i].Skip(frames, rateStep * oneShots[i].Clip.SampleRate, false))
-                RemoveOneShot(i);
-    }
-
-    /// <summary>Follows a change of <see cref="clip"/>; false when the main voice is silent.</summary>
-    bool SyncMain()
-    {
-        if (!mainPlaying) return false;
-        if (clip is null)
-        {
-            mainPlaying = false;
-            return false;
-        }
-        if (main.Clip != clip) main = new Voice(clip);
-        return true;
+        mainPlaying = playing;
+        mainClip = clip;
+        mainPosition = position;
+        oneShotCount = oneShots;
     }
 
     bool CanStart(string operation)
@@ -162,17 +144,5 @@ public sealed class AudioSource : Behaviour
         if (IsActiveAndEnabled) return true;
         Log.Warning($"{this}: {operation} on a disabled or inactive source is ignored");
         return false;
-    }
-
-    void RemoveOneShot(int index)
-    {
-        oneShots[index] = oneShots[--oneShotCount];
-        oneShots[oneShotCount] = default;
-    }
-
-    void ClearOneShots()
-    {
-        Array.Clear(oneShots, 0, oneShotCount);
-        oneShotCount = 0;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace GutCheck.Engine;
 
@@ -12,10 +13,13 @@ namespace GutCheck.Engine;
 /// source is centred at unit gain). Clips of other rates and pitches are resampled by linear interpolation.
 /// </para>
 /// <para>
-/// Playback moves on by the frames rendered, so a host pulls blocks of any size: the desktop runner calls
-/// <see cref="Render"/> on the main thread (between frames) and hands the buffer to its audio thread, so nothing
-/// here is locked; a host without a sound device calls <see cref="Advance"/> instead, so clips still end.
-/// With no listener enabled nothing is heard, but playback still moves on.
+/// Two sides. The game's side runs on the main thread: sources queue what they are asked (play, one-shots, stop),
+/// and once per frame, after LateUpdate, the queue and every source's settings (gains, pitch, the listener pause)
+/// go over to the voices under a short lock, and the voices' progress comes back to the sources. The device's side,
+/// <see cref="Render"/>, may run on any thread and reads only the voices, so a slow frame or a scene load never
+/// starves the sound device. With no device attached every frame moves playback on by its unscaled time instead,
+/// in the same exchange, so tests and headless runs stay deterministic. With no listener enabled nothing is heard,
+/// but playback still moves on.
 /// </para>
 /// </summary>
 public sealed class SoundMixer(Runtime runtime)
@@ -30,6 +34,11 @@ public sealed class SoundMixer(Runtime runtime)
     readonly List<AudioSource> sources = [];
     readonly List<AudioListener> listeners = [];
     readonly List<MixerAsset> mixers = [];
+    readonly List<MixCommand> commands = [];
+    readonly Stack<int> freeSlots = new();
+    readonly SoundRenderer renderer = new();
+    readonly Lock voicesLock = new();
+    int slotCount;
     bool warnedSeveralListeners;
     bool warnedNoListener;
     double advanceRemainder;
@@ -45,6 +54,12 @@ public sealed class SoundMixer(Runtime runtime)
     /// goes on when it ends.
     /// </summary>
     public bool ListenerPaused { get; set; }
+
+    /// <summary>
+    /// True while a sound device pulls frames through <see cref="Render"/>. Without one (tests, headless runs, a
+    /// machine with no sound card) every frame advances playback by its unscaled time, so clips still end on time.
+    /// </summary>
+    public bool DeviceAttached { get; set; }
 
     /// <summary>Enabled sources on active objects.</summary>
     internal IReadOnlyList<AudioSource> Sources => sources;
@@ -62,8 +77,9 @@ public sealed class SoundMixer(Runtime runtime)
     }
 
     /// <summary>
-    /// Mixes every playing source into <paramref name="interleavedStereo"/> (left, right, left, ...), replacing
-    /// what it held, and moves playback on by that many frames. Samples are held within −1..1.
+    /// The device's side: mixes every playing voice into <paramref name="interleavedStereo"/> (left, right, left,
+    /// ...), replacing what it held, and moves playback on by that many frames. Samples are held within −1..1.
+    /// Safe on any thread and allocates nothing; what the game changed reaches it at the end of the game's frame.
     /// </summary>
     public void Render(Span<float> interleavedStereo)
     {
@@ -72,67 +88,29 @@ public sealed class SoundMixer(Runtime runtime)
         interleavedStereo.Clear();
         int frames = interleavedStereo.Length / Channels;
         if (frames == 0) return;
-        var listener = Listener;
-        if (listener is null && sources.Count > 0 && !warnedNoListener)
-        {
-            warnedNoListener = true;
-            runtime.Log.Warning("no audio listener is enabled: nothing is heard");
-        }
-        var listenerPosition = listener?.Transform.Position ?? Vector3.Zero;
-        for (int i = sources.Count - 1; i >= 0; i--)
-        {
-            var source = sources[i];
-            if (!source.IsActiveAndEnabled)
-            {
-                sources.RemoveAt(i);
-                continue;
-            }
-            if (source.Holds(ListenerPaused)) continue;
-            double rateStep = RateStep(source, listenerPosition);
-            if (listener is null || source.mute)
-            {
-                source.Skip(frames, rateStep);
-                continue;
-            }
-            Gains(source, listenerPosition, out float left, out float right);
-            if (left == 0 && right == 0) source.Skip(frames, rateStep);
-            else source.Render(interleavedStereo, frames, rateStep, left, right);
-        }
+        lock (voicesLock) renderer.Render(interleavedStereo, frames);
         for (int i = 0; i < interleavedStereo.Length; i++)
             interleavedStereo[i] = Math.Clamp(interleavedStereo[i], -1f, 1f);
     }
 
-    /// <summary>Moves playback on by <paramref name="seconds"/> as rendering would, without producing sound.</summary>
+    /// <summary>
+    /// On the main thread: hands over what the game changed, then moves playback on by <paramref name="seconds"/>
+    /// as rendering would, without producing sound.
+    /// </summary>
     public void Advance(float seconds)
     {
         if (!(seconds >= 0) || float.IsInfinity(seconds)) throw new EngineUsageException($"cannot advance audio by {seconds} s");
         double exact = seconds * (double)SampleRate + advanceRemainder;
         int frames = (int)exact;
         advanceRemainder = exact - frames;
-        if (frames == 0) return;
-        var listenerPosition = Listener?.Transform.Position ?? Vector3.Zero;
-        for (int i = sources.Count - 1; i >= 0; i--)
-        {
-            var source = sources[i];
-            if (!source.IsActiveAndEnabled)
-            {
-                sources.RemoveAt(i);
-                continue;
-            }
-            if (!source.Holds(ListenerPaused)) source.Skip(frames, RateStep(source, listenerPosition));
-        }
+        Exchange(frames);
     }
 
     /// <summary>
     /// Once per frame, after LateUpdate: measures motion for the Doppler shift over the scaled
-    /// <paramref name="deltaTime"/> and runs mixer transitions over <paramref name="unscaledDeltaTime"/>.
+    /// <paramref name="deltaTime"/>, runs mixer transitions over <paramref name="unscaledDeltaTime"/>, and hands
+    /// the frame's changes to the voices (advancing them by the unscaled time when no device pulls frames).
     /// </summary>
-    /// <summary>
-    /// True while a sound device pulls frames through <see cref="Render"/>. Without one (tests, headless runs, a
-    /// machine with no sound card) every frame advances playback by its unscaled time, so clips still end on time.
-    /// </summary>
-    public bool DeviceAttached { get; set; }
-
     internal void Step(float deltaTime, float unscaledDeltaTime)
     {
         var listener = Listener;
@@ -152,12 +130,49 @@ public sealed class SoundMixer(Runtime runtime)
             if (source.outputAudioMixerGroup is { } group && group.Mixer.Owner != this) AddMixer(group.Mixer);
         }
         foreach (var mixer in mixers) mixer.Advance(unscaledDeltaTime);
-        if (!DeviceAttached) Advance(unscaledDeltaTime);
+        if (DeviceAttached) Exchange(0);
+        else Advance(unscaledDeltaTime);
     }
 
-    internal void Add(AudioSource source) => sources.Add(source);
+    /// <summary>Hands the queued changes and settings to the voices, and brings their progress back to the sources.</summary>
+    internal void Exchange(int advanceFrames)
+    {
+        var listener = Listener;
+        if (DeviceAttached && listener is null && sources.Count > 0 && !warnedNoListener)
+        {
+            warnedNoListener = true;
+            runtime.Log.Warning("no audio listener is enabled: nothing is heard");
+        }
+        var listenerPosition = listener?.Transform.Position ?? Vector3.Zero;
+        lock (voicesLock)
+        {
+            renderer.Apply(CollectionsMarshal.AsSpan(commands));
+            commands.Clear();
+            foreach (var source in sources) renderer.SetMix(source.Slot, MixOf(source, listener is not null, listenerPosition));
+            if (advanceFrames > 0) renderer.Skip(advanceFrames);
+            foreach (var source in sources)
+            {
+                var (clip, position) = renderer.Main(source.Slot);
+                source.Follow(renderer.MainPlaying(source.Slot), clip, position, renderer.OneShotCount(source.Slot));
+            }
+        }
+    }
 
-    internal void Remove(AudioSource source) => sources.Remove(source);
+    internal void Enqueue(MixCommand command) => commands.Add(command);
+
+    internal void Add(AudioSource source)
+    {
+        sources.Add(source);
+        source.Slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
+        commands.Add(new MixCommand(MixCommandKind.Open, source.Slot));
+    }
+
+    internal void Remove(AudioSource source)
+    {
+        if (!sources.Remove(source)) return;
+        commands.Add(new MixCommand(MixCommandKind.Close, source.Slot));
+        freeSlots.Push(source.Slot);
+    }
 
     internal void Add(AudioListener listener)
     {
@@ -183,6 +198,23 @@ public sealed class SoundMixer(Runtime runtime)
         if (distance <= near) return 1f;
         if (distance >= far) return 0f;
         return (far - distance) / (far - near);
+    }
+
+    SourceMix MixOf(AudioSource source, bool heard, Vector3 listenerPosition)
+    {
+        var mix = new SourceMix
+        {
+            Clip = source.clip,
+            Loop = source.loop,
+            Holds = source.Holds(ListenerPaused),
+            RateStep = RateStep(source, listenerPosition),
+        };
+        if (heard && !source.mute)
+        {
+            Gains(source, listenerPosition, out mix.Left, out mix.Right);
+            mix.Audible = mix.Left != 0 || mix.Right != 0;
+        }
+        return mix;
     }
 
     static void Gains(AudioSource source, Vector3 listenerPosition, out float left, out float right)

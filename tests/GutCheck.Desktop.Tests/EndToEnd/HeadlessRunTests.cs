@@ -10,7 +10,7 @@ public class HeadlessRunTests
         var run = Headless(folder, "--frames", "600");
 
         Assert.True(run.ExitCode == 0, run.Errors);
-        Assert.Matches(@"^headless: 600 frames, mean [\d.]+ ms, 95th percentile [\d.]+ ms per frame", run.Output);
+        Assert.Matches(@"^headless: 600 frames, mean [\d.]+ ms, 95th percentile [\d.]+ ms, 99th percentile [\d.]+ ms, max [\d.]+ ms per frame, \d+ over 33 ms", run.Output);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public class WindowRunTests
             "--data-dir", folder.Path, "--seed", "3", "--screenshot", shot, "--at-frame", "5", "--frames", "10");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
-        Assert.Matches(@"^10 frames, mean [\d.]+ ms, 95th percentile [\d.]+ ms per frame; first frame \d+ ms after start", run.Output);
+        Assert.Matches(@"^10 frames, mean [\d.]+ ms, 95th percentile [\d.]+ ms, 99th percentile [\d.]+ ms, max [\d.]+ ms per frame, \d+ over 33 ms; first frame \d+ ms after start", run.Output);
         using var picture = SKBitmap.Decode(shot);
         Assert.NotNull(picture);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));

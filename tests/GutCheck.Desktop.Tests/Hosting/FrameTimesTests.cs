@@ -4,14 +4,28 @@ namespace GutCheck.Desktop.Tests;
 public class FrameTimesTests
 {
     [Fact]
-    public void Mean_and_95th_percentile_by_nearest_rank()
+    public void Mean_percentiles_max_and_slow_frames_by_nearest_rank()
     {
         var times = new FrameTimes(100);
         for (int i = 1; i <= 100; i++) times.Add(i);
 
         Assert.Equal(50.5, times.Mean);
         Assert.Equal(95, times.Percentile(95));
-        Assert.Equal("100 frames, mean 50.500 ms, 95th percentile 95.000 ms per frame", times.Summary());
+        Assert.Equal(99, times.Percentile(99));
+        Assert.Equal("100 frames, mean 50.500 ms, 95th percentile 95.000 ms, 99th percentile 99.000 ms, max 100.000 ms per frame, 67 over 33 ms",
+            times.Summary());
+    }
+
+    [Theory]
+    // frames, expected count over 33 ms: exactly 33 is not slow
+    [InlineData(new[] { 33.0, 33.0001, 16.7, 250 }, 2)]
+    [InlineData(new[] { 1.0, 2, 3 }, 0)]
+    public void A_frame_is_slow_only_when_it_takes_longer_than_33_ms(double[] frames, int slow)
+    {
+        var times = new FrameTimes(frames.Length);
+        foreach (double ms in frames) times.Add(ms);
+
+        Assert.Equal(slow, times.SlowCount);
     }
 
     [Fact]
@@ -23,11 +37,15 @@ public class FrameTimesTests
         Assert.Equal(6, times.Count);
         Assert.Equal(2.5, times.Mean);
         Assert.Equal(4, times.Percentile(95));
+        // The hitches that scrolled out of the buffer still show.
+        Assert.Equal(100, times.Max);
+        Assert.Equal(2, times.SlowCount);
     }
 
     [Fact]
     public void No_frames_read_as_zero()
     {
-        Assert.Equal((0.0, 0.0), (new FrameTimes(10).Mean, new FrameTimes(10).Percentile(95)));
+        var times = new FrameTimes(10);
+        Assert.Equal((0.0, 0.0, 0.0, 0), (times.Mean, times.Percentile(95), times.Max, times.SlowCount));
     }
 }

@@ -41,12 +41,20 @@ sealed class AudioStage
         return source;
     }
 
-    /// <summary>Renders <paramref name="seconds"/> of audio.</summary>
+    /// <summary>Renders <paramref name="seconds"/> of audio, as a device would between two frames.</summary>
     public float[] Render(float seconds)
     {
         var buffer = new float[(int)Math.Round(seconds * Rate) * 2];
-        Mixer.Render(buffer);
+        Render(buffer);
         return buffer;
+    }
+
+    /// <summary>Hands the game's changes to the voices, renders into <paramref name="buffer"/>, and brings the progress back.</summary>
+    public void Render(float[] buffer)
+    {
+        Mixer.Exchange(0);
+        Mixer.Render(buffer);
+        Mixer.Exchange(0);
     }
 
     public static float Rms(float[] stereo, int channel)

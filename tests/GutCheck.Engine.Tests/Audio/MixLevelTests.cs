@@ -221,6 +221,7 @@ public class MixLevelTests
         }
         var buffer = new float[1024];
         // Warm up past the one-shots' end and the runtime's call-count tiering, then measure.
+        stage.Mixer.Exchange(0);
         for (int i = 0; i < 100; i++) stage.Mixer.Render(buffer);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

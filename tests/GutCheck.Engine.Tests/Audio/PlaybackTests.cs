@@ -79,7 +79,7 @@ public class PlaybackTests
         stage.Source(clip).Play();
 
         var frames = new float[6];
-        stage.Mixer.Render(frames);
+        stage.Render(frames);
 
         Assert.Equal([0f, 0f, 0.5f, 0.5f, 1f, 1f], frames);
     }
@@ -91,7 +91,7 @@ public class PlaybackTests
         stage.Source(clip).Play();
 
         var frames = new float[4];
-        stage.Mixer.Render(frames);
+        stage.Render(frames);
 
         Assert.Equal([0.25f, -0.5f, 0.25f, -0.5f], frames);
     }
@@ -307,7 +307,7 @@ public class PlaybackTests
 
         for (int i = 0; i < 30; i++)
         {
-            stage.Mixer.Render(new float[2 * 800]);
+            stage.Render(new float[2 * 800]);
             other.Mixer.Advance(1f / 60f);
         }
 

@@ -110,7 +110,7 @@ public class WavLoaderTests : IDisposable
         stage.Source(clip).Play();
 
         var frames = new float[8];
-        stage.Mixer.Render(frames);
+        stage.Render(frames);
 
         Assert.All(frames, s => Assert.Equal(0.5f, s));
     }
