@@ -15,7 +15,10 @@ static class GameProcess
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     /// <param name="display">Run in a window: under the display the environment has, else under xvfb-run.</param>
-    public static Result Run(bool display, params string[] arguments)
+    public static Result Run(bool display, params string[] arguments) => Run(display, [], arguments);
+
+    /// <param name="unset">Environment variables the program does not get (a session without a display).</param>
+    public static Result Run(bool display, string[] unset, params string[] arguments)
     {
         string program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "gutcheck.exe" : "gutcheck");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -29,6 +32,7 @@ static class GameProcess
             start.FileName = program;
         }
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        foreach (var variable in unset) start.Environment.Remove(variable);
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
