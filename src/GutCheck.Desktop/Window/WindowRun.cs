@@ -36,7 +36,14 @@ static class WindowRun
 
         if (!GameSetup.Begin(runtime, options)) return ConsoleReport.Fail($"scene '{options.Scene}' did not load; see {runtime.Storage.PathOf(Storage.LogFileName)}");
         var loop = new Loop(options, runtime, window, audio, new FrameRenderer(sprites, fonts), grainShader, script is null ? devices : null);
-        loop.Run(startedAt);
+        try
+        {
+            loop.Run(startedAt);
+        }
+        catch (Exception e)
+        {
+            return FrameFailure.Stop(runtime, e, Console.Error);
+        }
         runtime.NotifyApplicationQuit();
         if (options.DumpStateFile is { } dump) File.WriteAllText(dump, StateDump.Write(runtime));
         if (options.Frames is not null) Console.WriteLine(loop.Summary());

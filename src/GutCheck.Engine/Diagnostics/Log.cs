@@ -17,6 +17,9 @@ public sealed class Log : IDisposable
 
     public IReadOnlyCollection<string> Lines => lines;
 
+    /// <summary>How many errors were logged since the start (headless runs fail on any).</summary>
+    public int ErrorCount { get; private set; }
+
     /// <summary>A log file larger than this is moved aside (to "name.old") when opened, so it never grows without end.</summary>
     public const long MaxFileBytes = 1 << 20;
 
@@ -36,7 +39,11 @@ public sealed class Log : IDisposable
 
     public void Warning(string line) => Write("Warning: " + line);
 
-    public void Error(string line) => Write("Error: " + line);
+    public void Error(string line)
+    {
+        ErrorCount++;
+        Write("Error: " + line);
+    }
 
     public bool Contains(string text)
     {
