@@ -48,7 +48,9 @@ sealed class GameWindow : IDisposable
     {
         var settings = WindowSettings.Load(storage, log);
         RaylibLog.SendTo(log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HighDpiWindow);
+        // Hidden until its size is known to fit the monitor, which can only be asked once a window exists.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HighDpiWindow
+            | ConfigFlags.HiddenWindow);
         // raylib saves a screenshot of its own on F12, numbered from 0 every run, into the folder that is current when
         // the window opens (and reads it after the frame was shown, so it may come out blank). That copy goes to a
         // scratch folder removed at exit; the game's own goes to the data folder.
@@ -57,7 +59,7 @@ sealed class GameWindow : IDisposable
         Environment.CurrentDirectory = raylibFolder;
         try
         {
-            Raylib.InitWindow(settings.Width, settings.Height, Title);
+            Raylib.InitWindow(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, Title);
         }
         finally
         {
@@ -69,6 +71,15 @@ sealed class GameWindow : IDisposable
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         }
         Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
+        int monitor = Raylib.GetCurrentMonitor();
+        settings.FitMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), log);
+        if ((settings.Width, settings.Height) != (WindowSettings.DefaultWidth, WindowSettings.DefaultHeight))
+        {
+            Raylib.SetWindowSize(settings.Width, settings.Height);
+            Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - settings.Width) / 2),
+                Math.Max(0, (Raylib.GetMonitorHeight(monitor) - settings.Height) / 2));
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape belongs to the game (pause, back), not to raylib's "close the window".
         Raylib.SetExitKey(KeyboardKey.Null);
         var window = new GameWindow(settings, storage, log, raylibFolder);

@@ -40,6 +40,23 @@ public class WindowRunTests
         Assert.True(CountOf(log, "No sound device") <= 1, "a missing sound device is logged once at most");
     }
 
+    [WindowFact]
+    public void A_remembered_size_larger_than_the_monitor_opens_within_it_and_is_saved_back_so()
+    {
+        using var folder = new TemporaryFolder();
+        File.WriteAllText(folder.File("window.json"), "{\"Width\":40000,\"Height\":40000,\"Fullscreen\":false}");
+
+        var run = GameProcess.Run(display: true, "--content", GameProcess.FixtureContent, "--scene", GameProcess.FixtureScene,
+            "--data-dir", folder.Path, "--frames", "3");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(folder.File("window.json")));
+        int width = saved.RootElement.GetProperty("Width").GetInt32(), height = saved.RootElement.GetProperty("Height").GetInt32();
+        Assert.True(width < 40000 && height < 40000, $"saved {width}×{height}");
+        // Under xvfb-run the display is 1920×1080 (GameProcess); otherwise it is the developer's monitor.
+        if (Display.NeedsXvfb) Assert.True(width <= 1920 && height <= 1080, $"saved {width}×{height} on a 1920×1080 display");
+    }
+
     static void AssertColor(SKColor expected, SKBitmap picture, int x, int y, string what)
     {
         var actual = picture.GetPixel(x, y);
