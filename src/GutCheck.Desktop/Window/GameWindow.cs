@@ -41,8 +41,6 @@ sealed class GameWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    public bool ScreenshotKeyPressed => Raylib.IsKeyPressed(KeyboardKey.F12);
-
     /// <summary>Opens the window at the remembered size (and fullscreen state).</summary>
     public static GameWindow Open(Storage storage, Log log)
     {
@@ -89,13 +87,13 @@ sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Once per frame, before the game's step: the fullscreen keys, and the picture's size after a resize.
-    /// True when the picture changed size.
+    /// Once per frame, before the game's step: fullscreen on or off when its key was pressed (see
+    /// <see cref="DeviceInput.FullscreenKeyPressed"/>), and the picture's size after a resize. True when the picture
+    /// changed size.
     /// </summary>
-    public bool Update()
+    public bool Update(bool fullscreenKeyPressed)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (fullscreenKeyPressed) ToggleFullscreen();
         return Refresh();
     }
 

@@ -35,7 +35,7 @@ static class WindowRun
         runtime.Input.Source = recording is null ? source : new ReferencePixels(recording.Source, runtime.Screen, toReference: false);
 
         if (!GameSetup.Begin(runtime, options)) return ConsoleReport.Fail($"scene '{options.Scene}' did not load; see {runtime.Storage.PathOf(Storage.LogFileName)}");
-        var loop = new Loop(options, runtime, window, audio, new FrameRenderer(sprites, fonts), grainShader, script is null ? devices : null);
+        var loop = new Loop(options, runtime, window, audio, new FrameRenderer(sprites, fonts), grainShader, devices, scripted: script is not null);
         try
         {
             loop.Run(startedAt);
@@ -51,7 +51,7 @@ static class WindowRun
     }
 
     sealed class Loop(LaunchOptions options, Runtime runtime, GameWindow window, AudioOutput? audio, FrameRenderer renderer,
-        FilmGrainShader grainShader, DeviceInput? devices)
+        FilmGrainShader grainShader, DeviceInput devices, bool scripted)
     {
         readonly DrawList drawList = new();
         readonly FrameTimes times = new(options.Frames ?? 3600);
@@ -69,10 +69,11 @@ static class WindowRun
                 float delta = options.FixedDeltaTime ?? (frame == 1 ? (float)FramePacing.FrameSeconds : (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds);
                 previous = start;
 
-                if (window.Update()) runtime.Screen.Resize(window.View.Width, window.View.Height);
+                if (scripted) devices.PollWindowKeys();
+                else devices.Poll(window.View, window.PixelsPerScreenUnit);
+                if (window.Update(devices.FullscreenKeyPressed)) runtime.Screen.Resize(window.View.Width, window.View.Height);
                 FollowFocus();
-                devices?.Poll(window.View, window.PixelsPerScreenUnit);
-                bool screenshotKey = window.ScreenshotKeyPressed;
+                bool screenshotKey = devices.ScreenshotKeyPressed;
                 runtime.Step(delta);
 
                 DrawListBuilder.Build(runtime, drawList);
@@ -99,7 +100,7 @@ static class WindowRun
             bool pause = window.IsMinimized || (hadFocus && !focused);
             if (pause == paused) return;
             paused = pause;
-            if (pause) devices?.ReleaseAll();
+            if (pause && !scripted) devices.ReleaseAll();
             audio?.SetMuted(pause);
             runtime.Log.Info(pause ? "The game went to the background" : "The game is back in the foreground");
             runtime.NotifyApplicationPause(pause);
