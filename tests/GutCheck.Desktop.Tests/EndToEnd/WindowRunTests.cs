@@ -57,6 +57,60 @@ public class WindowRunTests
         if (Display.NeedsXvfb) Assert.True(width <= 1920 && height <= 1080, $"saved {width}×{height} on a 1920×1080 display");
     }
 
+    [Fact]
+    public void Every_press_of_F11_toggles_fullscreen_even_one_shorter_than_a_frame()
+    {
+        if (!OwnDisplay.CanStart)
+        {
+            Assert.False(Display.InCi, "CI needs Xvfb and libXtst for the key press test");
+            return;
+        }
+        using var folder = new TemporaryFolder();
+        using var display = OwnDisplay.Start();
+        using var game = GameProcess.Start(display.Name, "--content", GameProcess.FixtureContent, "--scene", GameProcess.FixtureScene,
+            "--data-dir", folder.Path, "--frames", "100000");
+        try
+        {
+            Assert.True(WaitFor(() => File.Exists(folder.File("gutcheck.log")) && File.ReadAllText(folder.File("gutcheck.log")).Contains("Gut Check starting")),
+                "the game started");
+            Thread.Sleep(500);
+            foreach (bool expected in new[] { true, false, true, false })
+            {
+                // Shorter than a frame: the key is down and up again between two polls.
+                display.Tap(OwnDisplay.F11, TimeSpan.FromMilliseconds(2));
+                Assert.True(WaitFor(() => Fullscreen(folder) == expected), $"fullscreen {expected} after the press");
+            }
+        }
+        finally
+        {
+            game.Kill(entireProcessTree: true);
+        }
+    }
+
+    static bool? Fullscreen(TemporaryFolder folder)
+    {
+        try
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(folder.File("window.json")));
+            return json.RootElement.GetProperty("Fullscreen").GetBoolean();
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
+    static bool WaitFor(Func<bool> condition)
+    {
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        while (started.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            if (condition()) return true;
+            Thread.Sleep(20);
+        }
+        return false;
+    }
+
     static void AssertColor(SKColor expected, SKBitmap picture, int x, int y, string what)
     {
         var actual = picture.GetPixel(x, y);
