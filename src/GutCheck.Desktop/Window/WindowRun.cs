@@ -17,7 +17,9 @@ static class WindowRun
         using var runtime = new Runtime(runtimeOptions);
         if (options.Verbose) runtime.Log.Echo = Console.Error;
         using var window = GameWindow.Open(runtime.Storage, runtime.Log);
+        AlsaMessages.Silence();
         using var audio = AudioOutput.Open(runtime);
+        if (audio is null) Console.Error.WriteLine("no sound device: the game runs silently");
         using var fonts = FontSystem.Load(runtime.Log);
         using var sprites = new SpriteAtlas(runtime.Log);
         using var grainShader = new FilmGrainShader();

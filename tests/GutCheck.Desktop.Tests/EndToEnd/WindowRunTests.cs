@@ -38,6 +38,10 @@ public class WindowRunTests
         Assert.True(File.Exists(folder.File("window.json")), "the window remembers its size in the data folder");
         string log = File.ReadAllText(folder.File("gutcheck.log"));
         Assert.True(CountOf(log, "No sound device") <= 1, "a missing sound device is logged once at most");
+        // The terminal gets one line for a missing sound card (the sound library's own chatter is kept off it), and
+        // the log keeps the window library's warnings and errors, not its info lines.
+        Assert.True(run.Errors.Trim() is "" or "no sound device: the game runs silently", $"standard error: {run.Errors}");
+        Assert.DoesNotContain(log.Split('\n'), line => line.StartsWith("raylib:", StringComparison.Ordinal));
     }
 
     [WindowFact]
