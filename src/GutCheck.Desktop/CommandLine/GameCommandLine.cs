@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
@@ -20,8 +21,8 @@ static class GameCommandLine
     static readonly Option<string> frames = Number("--frames", "Quit after this many frames and print the frame times");
     static readonly Option<string> screenshot = new("--screenshot") { Description = "Save the picture of one frame (see --at-frame) as PNG", HelpName = "FILE" };
     static readonly Option<string> atFrame = Number("--at-frame", "The frame --screenshot saves (1 is the first)");
-    static readonly Option<string> input = new("--input") { Description = "Play a recorded input script instead of the devices", HelpName = "FILE" };
-    static readonly Option<string> record = new("--record") { Description = "Write the input of this run as an input script", HelpName = "FILE" };
+    static readonly Option<string> input = new("--input") { Description = "Replay a recorded input script (--record, or written by hand: docs/INPUT-SCRIPTS.md) instead of the devices", HelpName = "FILE" };
+    static readonly Option<string> record = new("--record") { Description = "Record the input of this run as an input script, to replay with --input", HelpName = "FILE" };
     static readonly Option<string> dumpState = new("--dump-state") { Description = "At exit, write every object of the scene with its position", HelpName = "FILE" };
     static readonly Option<bool> headless = new("--headless") { Description = "No window and no sound: run the frames as fast as possible at the fixed delta" };
     static readonly Option<bool> verbose = new("--verbose") { Description = "Echo the log to standard error" };
@@ -52,6 +53,10 @@ static class GameCommandLine
         var saveCommand = new Command("save", "The save file");
         saveCommand.Subcommands.Add(showCommand);
         root.Subcommands.Add(saveCommand);
+
+        foreach (var option in root.Options)
+            if (option is System.CommandLine.Help.HelpOption { Action: SynchronousCommandLineAction libraryHelp })
+                option.Action = new GameHelp(libraryHelp);
         return root;
     }
 

@@ -96,6 +96,24 @@ public class GameCommandLineTests
         Assert.Equal(folder, asked);
     }
 
+    [Fact]
+    public void The_help_tells_replays_the_window_keys_and_that_the_validate_folder_is_optional()
+    {
+        var output = new StringWriter();
+        var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0).Parse(["--help"]);
+
+        Assert.Equal(0, parsed.Invoke(new System.CommandLine.InvocationConfiguration { Output = output }));
+
+        string help = output.ToString();
+        Assert.Matches(@"--input <FILE> +Replay ", help);
+        Assert.Matches(@"--record <FILE> +Record .*replay", help);
+        Assert.Contains("docs/INPUT-SCRIPTS.md", help);
+        Assert.Matches(@"validate \[DIR\] +Check the level data", help);
+        Assert.DoesNotContain("validate <DIR>", help);
+        Assert.Contains("F11 or Alt+Enter switches fullscreen", help);
+        Assert.Contains("F12 saves a screenshot", help);
+    }
+
     static LaunchOptions Read(params string[] arguments)
     {
         LaunchOptions? read = null;
