@@ -21,6 +21,7 @@ static class WindowRun
         using var audio = AudioOutput.Open(runtime);
         if (audio is null) Console.Error.WriteLine("no sound device: the game runs silently");
         using var fonts = FontSystem.Load(runtime.Log);
+        FontCoverage.Report(fonts.HasGlyph, runtime.Log, Console.Error);
         using var sprites = new SpriteAtlas(runtime.Log);
         using var grainShader = new FilmGrainShader();
         GamepadMappings.Load(runtime);
