@@ -16,9 +16,12 @@ static class FrameFailure
     {
         runtime.Log.Error($"The game stopped on an error that escaped a frame: {error}");
         runtime.RethrowErrors = false;
+        int errorsBefore = runtime.Log.ErrorCount;
         runtime.NotifyApplicationQuit();
+        // Only claim the save when quitting logged no error of its own.
+        string saved = runtime.Log.ErrorCount == errorsBefore ? "the save was written" : "saving failed too";
         terminal.WriteLine($"gutcheck stopped on an unexpected error ({error.GetType().Name}: {error.Message}); " +
-            $"the save was written; the log has the details: {runtime.Storage.PathOf(Storage.LogFileName)}");
+            $"{saved}; the log has the details: {runtime.Storage.PathOf(Storage.LogFileName)}");
         return ExitCode;
     }
 }
