@@ -9,8 +9,9 @@ namespace GutCheck.Engine;
 /// Breaking: a line feed always ends a line. With wrapping on, a line that would grow wider than the
 /// rectangle ends at its last space (the space is dropped, as are spaces starting the next line) or, in
 /// Chinese and Japanese text, between two of its characters, following the usual rules: no line starts
-/// with closing punctuation, a small kana or a long-vowel mark, none ends with an opening bracket, and
-/// Korean breaks at its spaces only. A word wider than the whole rectangle (or a run with no allowed
+/// with closing punctuation, a small kana or a long-vowel mark, none ends with an opening bracket, a
+/// paragraph does not end on a line of one such character (and its punctuation), and Korean breaks at
+/// its spaces only. A word wider than the whole rectangle (or a run with no allowed
 /// break) is cut where it overflows. Every line keeps at least one character.
 /// </para>
 /// <para>
@@ -126,6 +127,7 @@ public sealed class TextLayout
             float width = 0;
             int breakEnd = -1;
             int breakNext = -1;
+            int earlierBreak = -1;
             int i = lineStart;
             for (; i < end; i++)
             {
@@ -138,7 +140,12 @@ public sealed class TextLayout
                     width += advance;
                     continue;
                 }
-                if (i > lineStart && BreaksBetween(Text[i - 1], c)) { breakEnd = i; breakNext = i; }
+                if (i > lineStart && BreaksBetween(Text[i - 1], c))
+                {
+                    earlierBreak = breakEnd == breakNext ? breakEnd : -1;
+                    breakEnd = i;
+                    breakNext = i;
+                }
                 if (wrap && i > lineStart && width + advance > maxWidth) break;
                 width += advance;
             }
@@ -146,6 +153,12 @@ public sealed class TextLayout
             {
                 Emit(lineStart, end, size, metrics);
                 return;
+            }
+            // A paragraph does not end on a line of one character and its punctuation ("動。"): one more comes along.
+            if (breakEnd > lineStart && earlierBreak > lineStart && IsLoneTail(breakNext, end))
+            {
+                breakEnd = earlierBreak;
+                breakNext = earlierBreak;
             }
             // The overflowing character is never a space, so the next line never starts with one.
             bool atCandidate = breakEnd > lineStart;
@@ -160,6 +173,15 @@ public sealed class TextLayout
         float width = 0;
         for (int i = start; i < end; i++) width += metrics.Advance(Text[i], size);
         lines.Add(new TextLine(start, end - start, 0, 0, width));
+    }
+
+    /// <summary>Whether the text from <paramref name="start"/> to <paramref name="end"/> is one Chinese or Japanese character and closing marks.</summary>
+    bool IsLoneTail(int start, int end)
+    {
+        if (start >= end || !BreaksAnywhere(Text[start]) || IsClosing(Text[start])) return false;
+        for (int i = start + 1; i < end; i++)
+            if (!IsClosing(Text[i])) return false;
+        return true;
     }
 
     /// <summary>
