@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
@@ -15,18 +16,18 @@ static class GameCommandLine
     static readonly Option<string> dataDir = new("--data-dir") { Description = "The folder for saves, settings, the log and screenshots", HelpName = "DIR" };
     static readonly Option<string> content = new("--content") { Description = "Use another content folder", HelpName = "DIR" };
     static readonly Option<string> language = new("--lang") { Description = "Report this language (a culture name such as uk-UA) as the system's", HelpName = "CODE" };
-    static readonly Option<int?> seed = new("--seed") { Description = "Seed of the game's random source (by default a new one each run)", HelpName = "N" };
+    static readonly Option<string> seed = Number("--seed", "Seed of the game's random source (by default a new one each run)");
     static readonly Option<string> fixedDelta = new("--fixed-dt") { Description = "Advance every frame by this many seconds instead of the time it took", HelpName = "S" };
-    static readonly Option<int?> frames = new("--frames") { Description = "Quit after this many frames and print the frame times", HelpName = "N" };
+    static readonly Option<string> frames = Number("--frames", "Quit after this many frames and print the frame times");
     static readonly Option<string> screenshot = new("--screenshot") { Description = "Save the picture of one frame (see --at-frame) as PNG", HelpName = "FILE" };
-    static readonly Option<int?> atFrame = new("--at-frame") { Description = "The frame --screenshot saves (1 is the first)", HelpName = "N" };
-    static readonly Option<string> input = new("--input") { Description = "Play a recorded input script instead of the devices", HelpName = "FILE" };
-    static readonly Option<string> record = new("--record") { Description = "Write the input of this run as an input script", HelpName = "FILE" };
+    static readonly Option<string> atFrame = Number("--at-frame", "The frame --screenshot saves (1 is the first)");
+    static readonly Option<string> input = new("--input") { Description = "Replay a recorded input script (--record, or written by hand: docs/INPUT-SCRIPTS.md) instead of the devices", HelpName = "FILE" };
+    static readonly Option<string> record = new("--record") { Description = "Record the input of this run as an input script, to replay with --input", HelpName = "FILE" };
     static readonly Option<string> dumpState = new("--dump-state") { Description = "At exit, write every object of the scene with its position", HelpName = "FILE" };
     static readonly Option<bool> headless = new("--headless") { Description = "No window and no sound: run the frames as fast as possible at the fixed delta" };
     static readonly Option<bool> verbose = new("--verbose") { Description = "Echo the log to standard error" };
-    static readonly Option<int?> benchBare = new("--bench-bare") { Description = "Benchmark: draw N textured 64×64 quads straight through raylib", HelpName = "N" };
-    static readonly Option<int?> benchSprites = new("--bench-sprites") { Description = "Benchmark: draw N 64×64 sprites through the engine", HelpName = "N" };
+    static readonly Option<string> benchBare = Number("--bench-bare", "Benchmark: draw N textured 64×64 quads straight through raylib");
+    static readonly Option<string> benchSprites = Number("--bench-sprites", "Benchmark: draw N 64×64 sprites through the engine");
     static readonly Option<string> saveDataDir = new("--data-dir") { Description = "The data folder that holds the save (by default the game's)", HelpName = "DIR" };
     static readonly Argument<string?> validateFolder = new("DIR") { Description = "The content folder (by default the nearest 'content' folder)", Arity = ArgumentArity.ZeroOrOne };
 
@@ -52,6 +53,10 @@ static class GameCommandLine
         var saveCommand = new Command("save", "The save file");
         saveCommand.Subcommands.Add(showCommand);
         root.Subcommands.Add(saveCommand);
+
+        foreach (var option in root.Options)
+            if (option is System.CommandLine.Help.HelpOption { Action: SynchronousCommandLineAction libraryHelp })
+                option.Action = new GameHelp(libraryHelp);
         return root;
     }
 
@@ -66,18 +71,18 @@ static class GameCommandLine
             DataFolder = FullPath(result.GetValue(dataDir)),
             ContentFolder = FullPath(result.GetValue(content)),
             Language = result.GetValue(language),
-            Seed = result.GetValue(seed) ?? Environment.TickCount,
+            Seed = ParseNumber(result.GetValue(seed), int.MinValue) ?? Environment.TickCount,
             FixedDeltaTime = ParseSeconds(result.GetValue(fixedDelta)),
-            Frames = result.GetValue(frames),
+            Frames = Count(result.GetValue(frames)),
             ScreenshotFile = FullPath(result.GetValue(screenshot)),
-            ScreenshotFrame = result.GetValue(atFrame) ?? 1,
+            ScreenshotFrame = Count(result.GetValue(atFrame)) ?? 1,
             InputScript = FullPath(result.GetValue(input)),
             RecordFile = FullPath(result.GetValue(record)),
             DumpStateFile = FullPath(result.GetValue(dumpState)),
             Headless = result.GetValue(headless),
             Verbose = result.GetValue(verbose),
-            BareBenchmarkQuads = result.GetValue(benchBare),
-            SpriteBenchmarkQuads = result.GetValue(benchSprites),
+            BareBenchmarkQuads = Count(result.GetValue(benchBare)),
+            SpriteBenchmarkQuads = Count(result.GetValue(benchSprites)),
         };
     }
 
@@ -86,13 +91,11 @@ static class GameCommandLine
     {
         if (command.GetResult(fixedDelta) is { } deltaResult && command.GetValue(fixedDelta) is { } deltaText && ParseSeconds(deltaText) is null)
             deltaResult.AddError($"--fixed-dt needs a number of seconds above 0 and at most {GutCheck.Engine.GameTime.MaxDeltaTime}, not '{deltaText}'");
-        Positive(command, frames);
-        Positive(command, atFrame);
-        Positive(command, benchBare);
-        Positive(command, benchSprites);
+        CheckNumber(command, seed, int.MinValue);
+        foreach (var count in new[] { frames, atFrame, benchBare, benchSprites }) CheckNumber(command, count, 1);
         if (command.GetValue(atFrame) is not null && command.GetValue(screenshot) is null)
             command.AddError("--at-frame needs --screenshot");
-        if (command.GetValue(atFrame) is { } shotFrame && command.GetValue(frames) is { } frameCount && shotFrame > frameCount)
+        if (Count(command.GetValue(atFrame)) is { } shotFrame && Count(command.GetValue(frames)) is { } frameCount && shotFrame > frameCount)
             command.AddError($"--at-frame {shotFrame} comes after the last frame (--frames {frameCount})");
         bool isHeadless = command.GetValue(headless);
         if (isHeadless && command.GetValue(screenshot) is not null) command.AddError("--headless draws nothing: it cannot take a --screenshot");
@@ -104,11 +107,20 @@ static class GameCommandLine
             command.AddError("run one benchmark at a time");
     }
 
-    static void Positive(CommandResult command, Option<int?> option)
+    // Whole numbers are read as text and parsed here, like --fixed-dt: the library's own conversion error names
+    // .NET types, and asking it for the value of a bad number throws.
+    static Option<string> Number(string name, string description) => new(name) { Description = description, HelpName = "N" };
+
+    static void CheckNumber(CommandResult command, Option<string> option, int least)
     {
-        if (command.GetValue(option) is { } value && value < 1)
-            command.GetResult(option)!.AddError($"{option.Name} needs a number of 1 or more, not {value}");
+        if (command.GetValue(option) is { } text && ParseNumber(text, least) is null)
+            command.GetResult(option)!.AddError($"{option.Name} needs a whole number from {least} to {int.MaxValue}, not '{text}'");
     }
+
+    static int? Count(string? text) => ParseNumber(text, 1);
+
+    static int? ParseNumber(string? text, int least) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= least ? value : null;
 
     static float? ParseSeconds(string? text) =>
         text is not null && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)

@@ -10,26 +10,50 @@ namespace GutCheck.Desktop;
 /// </summary>
 static class HeadlessRun
 {
+    /// <summary>Exit code of a run that went to its end but logged errors on the way.</summary>
+    public const int ErrorsLogged = 1;
+
     public static int Run(LaunchOptions options, RuntimeOptions runtimeOptions, InputScript? script)
     {
         using var host = new HeadlessHost(runtimeOptions, options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime);
+        return Run(options, host, script, Console.Out, Console.Error);
+    }
+
+    /// <summary>
+    /// Runs on <paramref name="host"/>. A hook that throws is logged and the frames go on, as in the window, so a run
+    /// shows what a player would see; the count of logged errors is printed at the end and makes the exit code 1,
+    /// so CI still catches them.
+    /// </summary>
+    public static int Run(LaunchOptions options, HeadlessHost host, InputScript? script, TextWriter output, TextWriter errors)
+    {
         var runtime = host.Runtime;
+        runtime.RethrowErrors = false;
         if (!GameSetup.Begin(runtime, options)) return ConsoleReport.Fail($"scene '{options.Scene}' did not load: {LastError(runtime)}");
         if (script is not null) host.Play(script);
         using var recording = options.RecordFile is null ? null : InputRecording.Start(options.RecordFile, runtime.Input.Source!, options);
         if (recording is not null) runtime.Input.Source = recording.Source;
 
         var times = new FrameTimes(options.Frames ?? (script is null ? 1 : LastFrame(script)));
-        while (!Done(options, host, times.Count))
+        try
         {
-            long start = Stopwatch.GetTimestamp();
-            host.Step();
-            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            while (!Done(options, host, times.Count))
+            {
+                long start = Stopwatch.GetTimestamp();
+                host.Step();
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+        }
+        catch (Exception e)
+        {
+            return FrameFailure.Stop(runtime, e, errors);
         }
         runtime.NotifyApplicationQuit();
         if (options.DumpStateFile is { } dump) File.WriteAllText(dump, StateDump.Write(runtime));
-        Console.WriteLine("headless: " + times.Summary());
-        return 0;
+        output.WriteLine("headless: " + times.Summary());
+        int logged = runtime.Log.ErrorCount;
+        if (logged == 0) return 0;
+        errors.WriteLine($"headless: {logged} error{(logged == 1 ? "" : "s")} logged; see {runtime.Storage.PathOf(Storage.LogFileName)}");
+        return ErrorsLogged;
     }
 
     static bool Done(LaunchOptions options, HeadlessHost host, int framesRun)

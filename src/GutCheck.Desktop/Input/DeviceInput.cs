@@ -22,18 +22,38 @@ sealed class DeviceInput(InputEventQueue queue)
     bool mouseHeld;
     Vector2 mouse = new(float.NaN);
 
+    /// <summary>F11 or Alt+Enter went down since the last poll, however short the press.</summary>
+    public bool FullscreenKeyPressed { get; private set; }
+
+    /// <summary>F12 went down since the last poll, however short the press.</summary>
+    public bool ScreenshotKeyPressed { get; private set; }
+
     /// <summary>Reads what changed since the last frame.</summary>
     /// <param name="view">Where the game's picture sits in the window, in window pixels.</param>
     /// <param name="pixelsPerScreenUnit">Window pixels per unit of raylib's mouse position (high-DPI screens have more than one).</param>
     public void Poll(in Viewport view, Vector2 pixelsPerScreenUnit)
     {
+        PollKeys(gameKeys: true);
+        PollMouse(view, Raylib.GetMousePosition() * pixelsPerScreenUnit);
+        PollGamepad();
+    }
+
+    /// <summary>Reads only the window's own keys (a replay takes the game's input from its script).</summary>
+    public void PollWindowKeys() => PollKeys(gameKeys: false);
+
+    void PollKeys(bool gameKeys)
+    {
+        FullscreenKeyPressed = false;
+        ScreenshotKeyPressed = false;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         // Presses come from raylib's queue, in order, so a key that went down and up between two frames still counts.
+        // Its "pressed" state would miss such a press, which a slow frame (a large fullscreen window) makes likely.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var key = (KeyboardKey)code;
-            if (code > DeviceKeys.LastKeyCode || DeviceKeys.IsWindowKey(key) || (alt && key == KeyboardKey.Enter)) continue;
-            if (DeviceKeys.KeyboardNames[code] is { } name && !keyHeld[code])
+            if (key == KeyboardKey.F11 || (alt && key == KeyboardKey.Enter)) FullscreenKeyPressed = true;
+            else if (key == KeyboardKey.F12) ScreenshotKeyPressed = true;
+            else if (gameKeys && code <= DeviceKeys.LastKeyCode && DeviceKeys.KeyboardNames[code] is { } name && !keyHeld[code])
             {
                 keyHeld[code] = true;
                 NameDown(name);
@@ -45,9 +65,6 @@ sealed class DeviceInput(InputEventQueue queue)
                 keyHeld[code] = false;
                 NameUp(DeviceKeys.KeyboardNames[code]!);
             }
-
-        PollMouse(view, Raylib.GetMousePosition() * pixelsPerScreenUnit);
-        PollGamepad();
     }
 
     /// <summary>Lets go of everything held (focus lost): keys and buttons up, the mouse finger cancelled, the stick centred.</summary>

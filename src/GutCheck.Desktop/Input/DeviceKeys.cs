@@ -11,9 +11,6 @@ static class DeviceKeys
     /// <summary>The highest raylib key code.</summary>
     public const int LastKeyCode = (int)KeyboardKey.KeyboardMenu;
 
-    /// <summary>Keys the window keeps for itself: fullscreen and screenshots.</summary>
-    public static bool IsWindowKey(KeyboardKey key) => key is KeyboardKey.F11 or KeyboardKey.F12;
-
     public static readonly (GamepadButton Button, string Name)[] GamepadButtons =
     [
         (GamepadButton.RightFaceDown, "GamepadA"),

@@ -90,6 +90,15 @@ sealed unsafe class FontSystem : IFontMetrics, IDisposable
 
     public float LineHeight(int fontSize) => lineHeight * fontSize;
 
+    /// <summary>Whether a face has <paramref name="codepoint"/> (the built-in stand-in has ASCII only).</summary>
+    public bool HasGlyph(int codepoint)
+    {
+        if (faces.Length == 0) return codepoint is >= ' ' and < 127;
+        foreach (var font in measureFonts)
+            if (font.ContainsGlyph(codepoint)) return true;
+        return false;
+    }
+
     /// <summary>How far the baseline lies below a line's top at <paramref name="fontSize"/>.</summary>
     public float Ascent(float fontSize) => ascent * fontSize;
 

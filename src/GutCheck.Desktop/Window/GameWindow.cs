@@ -41,14 +41,14 @@ sealed class GameWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    public bool ScreenshotKeyPressed => Raylib.IsKeyPressed(KeyboardKey.F12);
-
     /// <summary>Opens the window at the remembered size (and fullscreen state).</summary>
     public static GameWindow Open(Storage storage, Log log)
     {
         var settings = WindowSettings.Load(storage, log);
         RaylibLog.SendTo(log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HighDpiWindow);
+        // Hidden until its size is known to fit the monitor, which can only be asked once a window exists.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HighDpiWindow
+            | ConfigFlags.HiddenWindow);
         // raylib saves a screenshot of its own on F12, numbered from 0 every run, into the folder that is current when
         // the window opens (and reads it after the frame was shown, so it may come out blank). That copy goes to a
         // scratch folder removed at exit; the game's own goes to the data folder.
@@ -57,7 +57,7 @@ sealed class GameWindow : IDisposable
         Environment.CurrentDirectory = raylibFolder;
         try
         {
-            Raylib.InitWindow(settings.Width, settings.Height, Title);
+            Raylib.InitWindow(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, Title);
         }
         finally
         {
@@ -70,6 +70,15 @@ sealed class GameWindow : IDisposable
         }
         Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
         WindowIcon.Set(storage.ContentFolder, log);
+        int monitor = Raylib.GetCurrentMonitor();
+        settings.FitMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), log);
+        if ((settings.Width, settings.Height) != (WindowSettings.DefaultWidth, WindowSettings.DefaultHeight))
+        {
+            Raylib.SetWindowSize(settings.Width, settings.Height);
+            Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - settings.Width) / 2),
+                Math.Max(0, (Raylib.GetMonitorHeight(monitor) - settings.Height) / 2));
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Escape belongs to the game (pause, back), not to raylib's "close the window".
         Raylib.SetExitKey(KeyboardKey.Null);
         var window = new GameWindow(settings, storage, log, raylibFolder);
@@ -79,13 +88,13 @@ sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Once per frame, before the game's step: the fullscreen keys, and the picture's size after a resize.
-    /// True when the picture changed size.
+    /// Once per frame, before the game's step: fullscreen on or off when its key was pressed (see
+    /// <see cref="DeviceInput.FullscreenKeyPressed"/>), and the picture's size after a resize. True when the picture
+    /// changed size.
     /// </summary>
-    public bool Update()
+    public bool Update(bool fullscreenKeyPressed)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (fullscreenKeyPressed) ToggleFullscreen();
         return Refresh();
     }
 

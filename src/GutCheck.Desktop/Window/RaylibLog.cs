@@ -13,7 +13,8 @@ static unsafe class RaylibLog
     public static void SendTo(Log log)
     {
         target = log;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        // Its warnings and errors only: the info lines (extensions, textures, shaders) are some fifty a start.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&Write);
     }
 

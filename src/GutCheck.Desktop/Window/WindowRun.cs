@@ -18,8 +18,11 @@ static class WindowRun
         using var runtime = new Runtime(runtimeOptions);
         if (options.Verbose) runtime.Log.Echo = Console.Error;
         using var window = GameWindow.Open(runtime.Storage, runtime.Log);
+        AlsaMessages.Silence();
         using var audio = AudioOutput.Open(runtime);
+        if (audio is null) Console.Error.WriteLine("no sound device: the game runs silently");
         using var fonts = FontSystem.Load(runtime.Log);
+        FontCoverage.Report(fonts.HasGlyph, runtime.Log, Console.Error);
         using var sprites = new SpriteAtlas(runtime.Log);
         using var grainShader = new FilmGrainShader();
         GamepadMappings.Load(runtime);
@@ -37,8 +40,15 @@ static class WindowRun
 
         if (!GameSetup.Begin(runtime, options)) return ConsoleReport.Fail($"scene '{options.Scene}' did not load; see {runtime.Storage.PathOf(Storage.LogFileName)}");
         var slowFrames = options.Verbose ? new SlowFrames(runtime, () => sprites.Count) : null;
-        var loop = new Loop(options, runtime, window, audio, new FrameRenderer(sprites, fonts), grainShader, script is null ? devices : null, slowFrames);
-        loop.Run(startedAt);
+        var loop = new Loop(options, runtime, window, audio, new FrameRenderer(sprites, fonts), grainShader, devices, scripted: script is not null, slowFrames);
+        try
+        {
+            loop.Run(startedAt);
+        }
+        catch (Exception e)
+        {
+            return FrameFailure.Stop(runtime, e, Console.Error);
+        }
         runtime.NotifyApplicationQuit();
         if (options.DumpStateFile is { } dump) File.WriteAllText(dump, StateDump.Write(runtime));
         if (options.Frames is not null) Console.WriteLine(loop.Summary());
@@ -46,7 +56,7 @@ static class WindowRun
     }
 
     sealed class Loop(LaunchOptions options, Runtime runtime, GameWindow window, AudioOutput? audio, FrameRenderer renderer,
-        FilmGrainShader grainShader, DeviceInput? devices, SlowFrames? slowFrames)
+        FilmGrainShader grainShader, DeviceInput devices, bool scripted, SlowFrames? slowFrames)
     {
         readonly DrawList drawList = new();
         readonly FrameTimes times = new(options.Frames ?? 3600);
@@ -65,10 +75,11 @@ static class WindowRun
                 float delta = options.FixedDeltaTime ?? (frame == 1 ? (float)FramePacing.FrameSeconds : (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds);
                 previous = start;
 
-                if (window.Update()) runtime.Screen.Resize(window.View.Width, window.View.Height);
+                if (scripted) devices.PollWindowKeys();
+                else devices.Poll(window.View, window.PixelsPerScreenUnit);
+                if (window.Update(devices.FullscreenKeyPressed)) runtime.Screen.Resize(window.View.Width, window.View.Height);
                 FollowFocus();
-                devices?.Poll(window.View, window.PixelsPerScreenUnit);
-                bool screenshotKey = window.ScreenshotKeyPressed;
+                bool screenshotKey = devices.ScreenshotKeyPressed;
                 runtime.Step(delta);
                 slowFrames?.Stepped();
 
@@ -99,7 +110,7 @@ static class WindowRun
             bool pause = window.IsMinimized || (hadFocus && !focused);
             if (pause == paused) return;
             paused = pause;
-            if (pause) devices?.ReleaseAll();
+            if (pause && !scripted) devices.ReleaseAll();
             audio?.SetMuted(pause);
             runtime.Log.Info(pause ? "The game went to the background" : "The game is back in the foreground");
             runtime.NotifyApplicationPause(pause);

@@ -35,6 +35,22 @@ sealed class WindowSettings
         }
     }
 
+    /// <summary>
+    /// Keeps the size within a monitor of <paramref name="monitorWidth"/> × <paramref name="monitorHeight"/>: a
+    /// remembered size larger than the monitor (another monitor, or an edited file) would be refused by the window
+    /// system or be slow to draw. An unknown monitor size (0) leaves it as it is. True when the size changed.
+    /// </summary>
+    public bool FitMonitor(int monitorWidth, int monitorHeight, Log log)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return false;
+        int width = Math.Clamp(Width, MinimumWidth, Math.Max(MinimumWidth, monitorWidth));
+        int height = Math.Clamp(Height, MinimumHeight, Math.Max(MinimumHeight, monitorHeight));
+        if ((width, height) == (Width, Height)) return false;
+        log.Info($"The window's remembered size {Width}×{Height} does not fit the {monitorWidth}×{monitorHeight} monitor; it opens at {width}×{height}");
+        (Width, Height) = (width, height);
+        return true;
+    }
+
     public void Save(Storage storage, Log log)
     {
         try

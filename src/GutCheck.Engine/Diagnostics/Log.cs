@@ -37,6 +37,9 @@ public sealed class Log : IDisposable
 
     public IReadOnlyCollection<string> Lines => lines;
 
+    /// <summary>How many errors were logged since the start (headless runs fail on any).</summary>
+    public int ErrorCount { get; private set; }
+
     /// <summary>
     /// Writes lines to <paramref name="path"/> from now on, appending. A file that cannot be opened or written
     /// (a folder in its place, no permission) is not an error: the lines go to standard error, after one warning.
@@ -52,7 +55,11 @@ public sealed class Log : IDisposable
 
     public void Warning(string line) => Write("Warning: " + line);
 
-    public void Error(string line) => Write("Error: " + line);
+    public void Error(string line)
+    {
+        ErrorCount++;
+        Write("Error: " + line);
+    }
 
     public bool Contains(string text)
     {

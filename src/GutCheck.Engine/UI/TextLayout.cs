@@ -8,8 +8,11 @@ namespace GutCheck.Engine;
 /// <para>
 /// Breaking: a line feed always ends a line. With wrapping on, a line that would grow wider than the
 /// rectangle ends at its last space (the space is dropped, as are spaces starting the next line) or, in
-/// Chinese, Japanese and Korean text, between any two of its characters; a word wider than the whole
-/// rectangle is cut where it overflows. Every line keeps at least one character.
+/// Chinese and Japanese text, between two of its characters, following the usual rules: no line starts
+/// with closing punctuation, a small kana or a long-vowel mark, none ends with an opening bracket, a
+/// paragraph does not end on a line of one such character (and its punctuation), and Korean breaks at
+/// its spaces only. A word wider than the whole rectangle (or a run with no allowed
+/// break) is cut where it overflows. Every line keeps at least one character.
 /// </para>
 /// <para>
 /// Size and place: lines are LineHeight × lineSpacing apart and the block is (lines − 1) × that + one
@@ -124,6 +127,7 @@ public sealed class TextLayout
             float width = 0;
             int breakEnd = -1;
             int breakNext = -1;
+            int earlierBreak = -1;
             int i = lineStart;
             for (; i < end; i++)
             {
@@ -131,21 +135,30 @@ public sealed class TextLayout
                 float advance = metrics.Advance(c, size);
                 if (c == ' ')
                 {
-                    breakEnd = i;
-                    breakNext = i + 1;
+                    // "Bonjour !": the mark stays with its word.
+                    if (i + 1 == end || !IsClosing(Text[i + 1])) { breakEnd = i; breakNext = i + 1; }
                     width += advance;
                     continue;
                 }
-                bool anywhere = BreaksAnywhere(c);
-                if (anywhere && i > lineStart) { breakEnd = i; breakNext = i; }
+                if (i > lineStart && BreaksBetween(Text[i - 1], c))
+                {
+                    earlierBreak = breakEnd == breakNext ? breakEnd : -1;
+                    breakEnd = i;
+                    breakNext = i;
+                }
                 if (wrap && i > lineStart && width + advance > maxWidth) break;
                 width += advance;
-                if (anywhere) { breakEnd = i + 1; breakNext = i + 1; }
             }
             if (i == end)
             {
                 Emit(lineStart, end, size, metrics);
                 return;
+            }
+            // A paragraph does not end on a line of one character and its punctuation ("動。"): one more comes along.
+            if (breakEnd > lineStart && earlierBreak > lineStart && IsLoneTail(breakNext, end))
+            {
+                breakEnd = earlierBreak;
+                breakNext = earlierBreak;
             }
             // The overflowing character is never a space, so the next line never starts with one.
             bool atCandidate = breakEnd > lineStart;
@@ -162,9 +175,36 @@ public sealed class TextLayout
         lines.Add(new TextLine(start, end - start, 0, 0, width));
     }
 
-    /// <summary>Chinese, Japanese and Korean characters (and their punctuation): a line may break before or after any of them.</summary>
+    /// <summary>Whether the text from <paramref name="start"/> to <paramref name="end"/> is one Chinese or Japanese character and closing marks.</summary>
+    bool IsLoneTail(int start, int end)
+    {
+        if (start >= end || !BreaksAnywhere(Text[start]) || IsClosing(Text[start])) return false;
+        for (int i = start + 1; i < end; i++)
+            if (!IsClosing(Text[i])) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a line may break between two neighbours: next to a Chinese or Japanese character, unless the second
+    /// may not start a line (closing punctuation, small kana, the long-vowel mark) or the first may not end one
+    /// (opening brackets and quotes). Korean separates its words with spaces and breaks only there.
+    /// </summary>
+    static bool BreaksBetween(char before, char after) =>
+        (BreaksAnywhere(before) || BreaksAnywhere(after)) && !IsClosing(after) && !IsOpening(before);
+
+    /// <summary>Chinese and Japanese characters and their punctuation (Hangul and its jamo excluded).</summary>
     static bool BreaksAnywhere(char c) =>
-        c is (>= '\u1100' and <= '\u11FF') or (>= '\u2E80' and <= '\u9FFF') or (>= '\uA960' and <= '\uA97F')
-            or (>= '\uAC00' and <= '\uD7AF') or (>= '\uF900' and <= '\uFAFF') or (>= '\uFE30' and <= '\uFE4F')
-            or (>= '\uFF00' and <= '\uFFEF');
+        c is (>= '\u2E80' and <= '\u312F') or (>= '\u3190' and <= '\u9FFF') or (>= '\uF900' and <= '\uFAFF')
+            or (>= '\uFE30' and <= '\uFE4F') or (>= '\uFF00' and <= '\uFF9F');
+
+    const string Closing = ")]},.!?:;%'\"’”、。，．・：；？！‼⁇⁈⁉）］｝」』】〕〉》〗〙〟ー～…‥々〻ゝゞヽヾ゛゜"
+        + "ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶㇰㇱㇲㇳㇴㇵㇶㇷㇸㇹㇺㇻㇼㇽㇾㇿ｡｣､･ｧｨｩｪｫｬｭｮｯｰ";
+
+    const string Opening = "([{‘“（［｛「『【〔〈《〖〘〝｢";
+
+    /// <summary>May not start a line: closing punctuation and brackets, small kana, iteration and long-vowel marks.</summary>
+    static bool IsClosing(char c) => Closing.Contains(c);
+
+    /// <summary>May not end a line: opening brackets and quotes.</summary>
+    static bool IsOpening(char c) => Opening.Contains(c);
 }

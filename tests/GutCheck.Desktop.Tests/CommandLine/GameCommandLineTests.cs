@@ -44,7 +44,15 @@ public class GameCommandLineTests
     [InlineData("--fixed-dt needs a number of seconds", "--fixed-dt", "fast")]
     [InlineData("--fixed-dt needs a number of seconds", "--fixed-dt", "-0.1")]
     [InlineData("--fixed-dt needs a number of seconds", "--fixed-dt", "0.5")]
-    [InlineData("--frames needs a number of 1 or more", "--frames", "0")]
+    [InlineData("--frames needs a whole number from 1 to 2147483647, not '0'", "--frames", "0")]
+    [InlineData("--frames needs a whole number from 1 to 2147483647, not 'abc'", "--frames", "abc")]
+    [InlineData("--frames needs a whole number from 1 to 2147483647, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("--frames needs a whole number from 1 to 2147483647, not '2.5'", "--frames", "2.5")]
+    [InlineData("--at-frame needs a whole number from 1", "--screenshot", "a.png", "--at-frame", "abc", "--frames", "10")]
+    [InlineData("--at-frame needs a whole number from 1", "--screenshot", "a.png", "--at-frame", "-1")]
+    [InlineData("--bench-bare needs a whole number from 1", "--bench-bare", "abc")]
+    [InlineData("--bench-sprites needs a whole number from 1", "--bench-sprites", "1e3")]
+    [InlineData("--seed needs a whole number from -2147483648 to 2147483647, not 'x'", "--seed", "x")]
     [InlineData("the benchmarks draw", "--bench-bare", "10", "--headless", "--frames", "5")]
     [InlineData("run one benchmark at a time", "--bench-bare", "10", "--bench-sprites", "10")]
     public void Combinations_that_cannot_work_are_refused(string reason, params string[] arguments)
@@ -52,6 +60,14 @@ public class GameCommandLineTests
         var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0).Parse(arguments);
 
         Assert.Contains(parsed.Errors, e => e.Message.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_negative_seed_and_the_largest_frame_count_are_taken()
+    {
+        var options = Read("--seed", "-7", "--frames", "2147483647");
+
+        Assert.Equal((-7, 2147483647), (options.Seed, options.Frames));
     }
 
     [Theory]
@@ -78,6 +94,24 @@ public class GameCommandLineTests
         Assert.Empty(parsed.Errors);
         parsed.Invoke();
         Assert.Equal(folder, asked);
+    }
+
+    [Fact]
+    public void The_help_tells_replays_the_window_keys_and_that_the_validate_folder_is_optional()
+    {
+        var output = new StringWriter();
+        var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0).Parse(["--help"]);
+
+        Assert.Equal(0, parsed.Invoke(new System.CommandLine.InvocationConfiguration { Output = output }));
+
+        string help = output.ToString();
+        Assert.Matches(@"--input <FILE> +Replay ", help);
+        Assert.Matches(@"--record <FILE> +Record .*replay", help);
+        Assert.Contains("docs/INPUT-SCRIPTS.md", help);
+        Assert.Matches(@"validate \[DIR\] +Check the level data", help);
+        Assert.DoesNotContain("validate <DIR>", help);
+        Assert.Contains("F11 or Alt+Enter switches fullscreen", help);
+        Assert.Contains("F12 saves a screenshot", help);
     }
 
     static LaunchOptions Read(params string[] arguments)

@@ -69,6 +69,30 @@ public class HeadlessRunTests
         Assert.Contains(reason, run.Errors);
     }
 
+    [Theory]
+    [InlineData("--frames", "3")]
+    [InlineData("--bench-bare", "10", "--frames", "3")]
+    [InlineData("--bench-sprites", "10", "--frames", "3")]
+    public void Without_a_display_a_window_run_says_so_in_one_line_instead_of_crashing(params string[] arguments)
+    {
+        using var folder = new TemporaryFolder();
+        var run = GameProcess.Run(display: false, ["DISPLAY", "WAYLAND_DISPLAY"],
+            [.. arguments, "--content", GameProcess.FixtureContent, "--scene", GameProcess.FixtureScene, "--data-dir", folder.Path]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("no display: run under a desktop session, or use --headless", run.Errors.Trim());
+    }
+
+    [Fact]
+    public void Without_a_display_a_headless_run_still_runs()
+    {
+        using var folder = new TemporaryFolder();
+        var run = GameProcess.Run(display: false, ["DISPLAY", "WAYLAND_DISPLAY"],
+            "--headless", "--frames", "3", "--content", GameProcess.FixtureContent, "--scene", GameProcess.FixtureScene, "--data-dir", folder.Path);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+    }
+
     [Fact]
     public void A_broken_input_script_is_refused_with_its_file_and_line()
     {

@@ -38,6 +38,81 @@ public class WindowRunTests
         Assert.True(File.Exists(folder.File("window.json")), "the window remembers its size in the data folder");
         string log = File.ReadAllText(folder.File("gutcheck.log"));
         Assert.True(CountOf(log, "No sound device") <= 1, "a missing sound device is logged once at most");
+        // The terminal gets one line for a missing sound card (the sound library's own chatter is kept off it), and
+        // the log keeps the window library's warnings and errors, not its info lines.
+        Assert.True(run.Errors.Trim() is "" or "no sound device: the game runs silently", $"standard error: {run.Errors}");
+        Assert.DoesNotContain(log.Split('\n'), line => line.StartsWith("raylib:", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void A_remembered_size_larger_than_the_monitor_opens_within_it_and_is_saved_back_so()
+    {
+        using var folder = new TemporaryFolder();
+        File.WriteAllText(folder.File("window.json"), "{\"Width\":40000,\"Height\":40000,\"Fullscreen\":false}");
+
+        var run = GameProcess.Run(display: true, "--content", GameProcess.FixtureContent, "--scene", GameProcess.FixtureScene,
+            "--data-dir", folder.Path, "--frames", "3");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(folder.File("window.json")));
+        int width = saved.RootElement.GetProperty("Width").GetInt32(), height = saved.RootElement.GetProperty("Height").GetInt32();
+        Assert.True(width < 40000 && height < 40000, $"saved {width}×{height}");
+        // Under xvfb-run the display is 1920×1080 (GameProcess); otherwise it is the developer's monitor.
+        if (Display.NeedsXvfb) Assert.True(width <= 1920 && height <= 1080, $"saved {width}×{height} on a 1920×1080 display");
+    }
+
+    [Fact]
+    public void Every_press_of_F11_toggles_fullscreen_even_one_shorter_than_a_frame()
+    {
+        if (!OwnDisplay.CanStart)
+        {
+            Assert.False(Display.InCi, "CI needs Xvfb and libXtst for the key press test");
+            return;
+        }
+        using var folder = new TemporaryFolder();
+        using var display = OwnDisplay.Start();
+        using var game = GameProcess.Start(display.Name, "--content", GameProcess.FixtureContent, "--scene", GameProcess.FixtureScene,
+            "--data-dir", folder.Path, "--frames", "100000");
+        try
+        {
+            Assert.True(WaitFor(() => File.Exists(folder.File("gutcheck.log")) && File.ReadAllText(folder.File("gutcheck.log")).Contains(" starting: ")),
+                "the game started");
+            Thread.Sleep(500);
+            foreach (bool expected in new[] { true, false, true, false })
+            {
+                // Shorter than a frame: the key is down and up again between two polls.
+                display.Tap(OwnDisplay.F11, TimeSpan.FromMilliseconds(2));
+                Assert.True(WaitFor(() => Fullscreen(folder) == expected), $"fullscreen {expected} after the press");
+            }
+        }
+        finally
+        {
+            game.Kill(entireProcessTree: true);
+        }
+    }
+
+    static bool? Fullscreen(TemporaryFolder folder)
+    {
+        try
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(folder.File("window.json")));
+            return json.RootElement.GetProperty("Fullscreen").GetBoolean();
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
+    static bool WaitFor(Func<bool> condition)
+    {
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        while (started.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            if (condition()) return true;
+            Thread.Sleep(20);
+        }
+        return false;
     }
 
     static void AssertColor(SKColor expected, SKBitmap picture, int x, int y, string what)

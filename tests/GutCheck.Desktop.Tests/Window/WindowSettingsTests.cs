@@ -33,4 +33,25 @@ public class WindowSettingsTests
         Assert.Equal((width, height, fullscreen), (loaded.Width, loaded.Height, loaded.Fullscreen));
         Assert.Equal(file == "not json", log.Contains("cannot be read"));
     }
+
+    [Theory]
+    [InlineData(40000, 40000, 1920, 1080, 1920, 1080)]
+    [InlineData(20000, 600, 1920, 1080, 1920, 600)]
+    [InlineData(1600, 900, 1920, 1080, 1600, 900)]
+    [InlineData(1920, 1080, 1920, 1080, 1920, 1080)]
+    [InlineData(1600, 900, 0, 0, 1600, 900)]
+    [InlineData(1600, 900, 200, 100, WindowSettings.MinimumWidth, WindowSettings.MinimumHeight)]
+    public void A_remembered_size_is_kept_within_the_monitor(int width, int height, int monitorWidth, int monitorHeight, int fittedWidth, int fittedHeight)
+    {
+        var storage = new Storage(null, null);
+        var log = new Log();
+        storage.WriteText(WindowSettings.FileName, $"{{\"Width\":{width},\"Height\":{height},\"Fullscreen\":false}}");
+        var settings = WindowSettings.Load(storage, log);
+
+        bool changed = settings.FitMonitor(monitorWidth, monitorHeight, log);
+
+        Assert.Equal((fittedWidth, fittedHeight), (settings.Width, settings.Height));
+        Assert.Equal((width, height) != (fittedWidth, fittedHeight), changed);
+        Assert.Equal(changed, log.Contains("does not fit"));
+    }
 }

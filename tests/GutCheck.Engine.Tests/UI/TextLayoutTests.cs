@@ -39,6 +39,18 @@ public class TextLayoutTests
         { "no wrapping keeps long lines", "aaa bbb ccc", 30, false, ["aaa bbb ccc"] },
         { "no wrapping still breaks at line feeds", "aaa\nbbb ccc", 30, false, ["aaa", "bbb ccc"] },
         { "a line feed inside a wrapped paragraph", "aaa bbb\nccc ddd eee", 70, true, ["aaa bbb", "ccc ddd", "eee"] },
+        { "a full stop never starts a line: its word comes along", "今日は晴れです。", 70, true, ["今日は晴れ", "です。"] },
+        { "a paragraph never ends on one character and its full stop", "クリックで行動。", 60, true, ["クリックで", "行動。"] },
+        { "nor on one character alone", "今日はいい天気", 60, true, ["今日はいい", "天気"] },
+        { "a comma never starts a line", "雨です、傘を", 30, true, ["雨で", "す、", "傘を"] },
+        { "a small kana never starts a line", "今日はちょっと", 40, true, ["今日は", "ちょっと"] },
+        { "the long-vowel mark never starts a line", "コーヒーです", 30, true, ["コー", "ヒー", "です"] },
+        { "a closing bracket never starts a line", "「はい」です", 30, true, ["「は", "い」", "です"] },
+        { "an opening bracket never ends a line", "彼は「はい」", 30, true, ["彼は", "「は", "い」"] },
+        { "Chinese full stop and comma", "你好，世界。", 20, true, ["你", "好，", "世", "界。"] },
+        { "Korean breaks at spaces, not inside words", "좋은 아침입니다", 50, true, ["좋은", "아침입니다"] },
+        { "a Korean word wider than the line is cut", "안녕하세요", 30, true, ["안녕하", "세요"] },
+        { "a mark after a space stays with its word", "aaa bbb !", 80, true, ["aaa", "bbb !"] },
     };
 
     [Theory]
