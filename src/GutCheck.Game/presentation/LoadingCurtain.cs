@@ -47,7 +47,7 @@ public class LoadingCurtain : Behaviour
         if (image is not null) image.enabled = true;
         instance = this;
         transform = RectTransform.On(SceneObject);
-        coveringAnchoredPosition = transform.AnchoredPosition;
+        coveringAnchoredPosition = transform.SyncedAnchoredPosition;
         offsetInPixels = 3 * Runtime.Screen.Width;
     }
 
@@ -59,7 +59,7 @@ public class LoadingCurtain : Behaviour
     /// </summary>
     void MeasureScreen()
     {
-        transform!.AnchoredPosition = coveringAnchoredPosition;
+        transform!.SyncedAnchoredPosition = coveringAnchoredPosition;
         initialPosition = Transform.Position;
         offsetInPixels = 3 * Runtime.Screen.Width;
     }

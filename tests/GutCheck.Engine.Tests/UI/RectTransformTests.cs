@@ -63,12 +63,12 @@ public class RectTransformTests
     {
         var rect = Build(layout);
         ui.Layout();
-        var anchored = rect.AnchoredPosition;
+        var anchored = rect.SyncedAnchoredPosition;
 
         ui.Runtime.Screen.Resize(width, height);
         ui.Layout();
 
-        Near(anchored, rect.AnchoredPosition);
+        Near(anchored, rect.SyncedAnchoredPosition);
         Near(lowerLeft, rect.WorldCorners.BottomLeft, "lower left");
         Near(upperRight, rect.WorldCorners.TopRight, "upper right");
     }
@@ -102,8 +102,8 @@ public class RectTransformTests
         background.Transform.Position = new Vector3(300, 200, 0);
         handle.Transform.Position = new Vector3(330, 240, 0);
 
-        Near(new Vector2(45, 60), handle.AnchoredPosition); // 30 x 40 pixels at 2/3 pixel per unit
-        handle.AnchoredPosition = Vector2.Zero;
+        Near(new Vector2(45, 60), handle.SyncedAnchoredPosition); // 30 x 40 pixels at 2/3 pixel per unit
+        handle.SyncedAnchoredPosition = Vector2.Zero;
         Near(new Vector2(300, 200), handle.Transform.Position);
         ui.Layout();
         Near(new Vector2(300, 200), handle.Transform.Position, "after layout");
@@ -125,7 +125,7 @@ public class RectTransformTests
         ui.Layout();
 
         Near(new Vector2(540 + 3240, 960), curtain.Transform.Position);
-        Near(new Vector2(3240 / (1920f / 1080f), 0), curtain.AnchoredPosition);
+        Near(new Vector2(3240 / (1920f / 1080f), 0), curtain.SyncedAnchoredPosition);
     }
 
     [Fact]
@@ -166,11 +166,11 @@ public class RectTransformTests
         rect.sizeDelta = new Vector2(380, 250);
         ui.Layout();
 
-        Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
+        Assert.Equal(Vector2.Zero, rect.SyncedAnchoredPosition);
         Near(new Vector2(4 - 1.9f, 6 - 1.25f), rect.WorldCorners.BottomLeft);
 
         canvasObject.Transform.LocalPosition = new Vector3(1, 2, 0);
-        Assert.Equal(new Vector2(1, 2), rect.AnchoredPosition);
+        Assert.Equal(new Vector2(1, 2), rect.SyncedAnchoredPosition);
     }
 
     [Fact]
