@@ -21,7 +21,7 @@ public class AudioSystem : Behaviour
 
     AudioSource? audioSrc;
 
-    internal static void ResetInstance() => instance = null;
+    static AudioSystem() => GameSession.ResetOnBegin(() => instance = null);
 
     protected override void Awake()
     {

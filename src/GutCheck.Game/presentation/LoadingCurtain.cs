@@ -20,7 +20,7 @@ public class LoadingCurtain : Behaviour
     UIImage? image;
     float offsetInPixels;
 
-    internal static void ResetInstance() => instance = null;
+    static LoadingCurtain() => GameSession.ResetOnBegin(() => instance = null);
 
     /// <summary>Slides the curtain away to reveal the scene.</summary>
     public static void ShowScene()
