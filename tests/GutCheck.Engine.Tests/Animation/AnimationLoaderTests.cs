@@ -7,7 +7,7 @@ public class AnimationLoaderTests
     [Fact]
     public void The_example_controller_reads_with_its_parameters_states_and_transitions()
     {
-        var controller = AnimatorController.Load(AnimationTestKit.Content("animations/walker.yaml"));
+        var controller = AnimatorController.Load(Repository.ContentPath("animations/walker.yaml"));
 
         Assert.Equal("walker", controller.Name);
         Assert.Equal(["speed", "offset", "gameOver", "action"], controller.Parameters.Select(p => p.Name));
@@ -28,16 +28,16 @@ public class AnimationLoaderTests
     [Fact]
     public void Every_shipped_controller_reads()
     {
-        foreach (var file in Directory.GetFiles(AnimationTestKit.Content("animations"), "*.yaml"))
+        foreach (var file in Directory.GetFiles(Repository.ContentPath("animations"), "*.yaml"))
             AnimatorController.Load(file);
     }
 
     [Fact]
     public void The_examples_of_the_format_notes_read()
     {
-        var notes = File.ReadAllText(AnimationTestKit.Content("animations/README.md"));
+        var notes = File.ReadAllText(Repository.ContentPath("animations/README.md"));
         var blocks = notes.Split("```yaml\n").Skip(1).Select(b => b[..b.IndexOf("```", StringComparison.Ordinal)]).ToArray();
-        var beside = AnimationTestKit.Content("animations/notes.yaml");   // clip files resolve next to the notes
+        var beside = Repository.ContentPath("animations/notes.yaml");   // clip files resolve next to the notes
 
         Assert.Equal(3, blocks.Length);
         Assert.Equal(5, AnimatorController.Parse(blocks[0], beside).Layers[0].States.Count);
@@ -104,7 +104,7 @@ public class AnimationLoaderTests
     [Fact]
     public void A_clip_file_reads_on_its_own()
     {
-        var clip = AnimationClip.Load(AnimationTestKit.Content("animations/clips/wave.yaml"));
+        var clip = AnimationClip.Load(Repository.ContentPath("animations/clips/wave.yaml"));
 
         Assert.Equal("wave", clip.Name);
         Assert.False(clip.Loop);
