@@ -18,18 +18,40 @@ public class AnimationLoaderTests
         Assert.Equal(controller.FindParameter("offset"), layer.States[1].CycleOffsetParameter);
         Assert.Equal("wave", layer.States[2].Clip!.Name);          // from its own file
         Assert.Equal(0.5f, layer.States[2].Clip!.Length);
-        Assert.Same(layer.States[0].Clip, layer.States[0].Clip);
+        Assert.Equal("stand", layer.States[0].Clip!.Name);    // named in the controller's clips
+        Assert.Equal("fallen", layer.States[3].Clip!.Name);   // written in place, named after its state
         Assert.Equal(AnimatorTransition.AnyState, layer.Transitions[0].From);
         Assert.Equal(1f, layer.Transitions[4].ExitTime);
         Assert.Equal(new AnimatorCondition(controller.FindParameter("speed"), AnimatorConditionMode.Greater, 0.5f),
             Assert.Single(layer.Transitions[1].Conditions));
     }
 
-    [Fact]
-    public void Every_shipped_controller_reads()
+    // What the game and the tests ask of each shipped controller: its parameters, its states and each state's clip.
+    public static TheoryData<string, string[], string[], string[]> ShippedControllers => new()
     {
-        foreach (var file in Directory.GetFiles(Repository.ContentPath("animations"), "*.yaml"))
-            AnimatorController.Load(file);
+        { "walker.yaml", ["speed", "offset", "gameOver", "action"], ["idle", "walk", "wave", "fallen"], ["stand", "walk", "wave", "fallen"] },
+        { "alarm.yaml", ["alarm"], ["calm", "ringing"], ["calm", "ringing"] },
+        { "player-alarm.yaml", ["alarm"], ["calm", "ringing"], ["calm", "ringing"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShippedControllers))]
+    public void Every_shipped_controller_reads_with_the_parameters_states_and_clips_it_is_used_for(string file, string[] parameters, string[] states, string[] clips)
+    {
+        var controller = AnimatorController.Load(Repository.ContentPath("animations/" + file));
+
+        Assert.Equal(parameters, controller.Parameters.Select(p => p.Name));
+        var layer = Assert.Single(controller.Layers);
+        Assert.Equal(states, layer.States.Select(s => s.Name));
+        Assert.Equal(clips, layer.States.Select(s => s.Clip?.Name));
+    }
+
+    [Fact]
+    public void The_table_of_shipped_controllers_names_every_controller_the_game_ships()
+    {
+        var shipped = Directory.GetFiles(Repository.ContentPath("animations"), "*.yaml").Select(Path.GetFileName).Order();
+
+        Assert.Equal(ShippedControllers.Select(row => (string)row[0]).Order(), shipped);
     }
 
     [Fact]
