@@ -6,7 +6,7 @@ namespace GutCheck.Testing;
 /// </summary>
 static class Repository
 {
-    public const string SolutionFile = "GutCheck.sln";
+    const string SolutionFile = "GutCheck.sln";
 
     /// <summary>The folder that holds the solution.</summary>
     public static string Root { get; } = FindRoot();
