@@ -1,12 +1,12 @@
 using System.Diagnostics;
-using System.Reflection;
 using GutCheck.Desktop;
 using GutCheck.Engine;
+using GutCheck.Game;
 
 long startedAt = Stopwatch.GetTimestamp();
 
 // The game's behaviours live in their own assembly; level data finds them by class name.
-BehaviourTypes.Register(Assembly.Load("GutCheck.Game"));
+BehaviourTypes.Register(typeof(GameSession).Assembly);
 
 var parsed = GameCommandLine.Build(options => GameLauncher.Run(options, startedAt), LevelDataCheck.Run, SaveReport.Show).Parse(args);
 if (parsed.Errors.Count == 0) return parsed.Invoke();

@@ -16,12 +16,10 @@ namespace GutCheck.Engine;
 /// point in the parent's rectangle. Under a parent rectangle the anchored position is what level data sets
 /// and what stays fixed when the parent changes size (a window resize moves the transform, not the anchored
 /// position); a move of the transform is taken back into the anchored position at the next layout or read
-/// of <see cref="AnchoredPosition"/>, and wins over a write of the field since the last layout. Without a
+/// of <see cref="SyncedAnchoredPosition"/>, and wins over a write of the field since the last layout. Without a
 /// parent rectangle anchors mean nothing and the anchored position mirrors the local position.
 /// A new element (from level data or a clone) takes its place from the field when it wakes, so a clone
 /// under a parent rectangle is placed after <c>Instantiate</c> returns, not through its position argument.
-/// Code should use <see cref="AnchoredPosition"/>, which is always in step with the transform; the field is
-/// for level data.
 /// </para>
 /// </summary>
 public sealed class RectTransform : Behaviour
@@ -35,8 +33,11 @@ public sealed class RectTransform : Behaviour
     bool placed;
     Vector2 placedLocal;
 
-    /// <summary>The element's offset from its anchors' reference point, kept in step with the transform.</summary>
-    public Vector2 AnchoredPosition
+    /// <summary>
+    /// The anchored position brought into step with the transform before it is read and after it is written;
+    /// the field <see cref="anchoredPosition"/> is the level-data setting, as it was at the last layout.
+    /// </summary>
+    public Vector2 SyncedAnchoredPosition
     {
         get
         {

@@ -21,7 +21,7 @@ public class AudioSystem : Behaviour
 
     AudioSource? audioSrc;
 
-    internal static void ResetInstance() => instance = null;
+    static AudioSystem() => GameSession.ResetOnBegin(() => instance = null);
 
     protected override void Awake()
     {
@@ -32,7 +32,7 @@ public class AudioSystem : Behaviour
         instance = this;
     }
 
-    /// <summary>Plays sound number <paramref name="i"/>, cutting off the numbered sound still playing.</summary>
+    /// <summary>Plays sound number <paramref name="i"/> (see <see cref="SoundNumber"/>), cutting off the numbered sound still playing.</summary>
     public void PlaySound(int i)
     {
         audioSrc!.clip = clips[i];

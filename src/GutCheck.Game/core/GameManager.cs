@@ -48,12 +48,11 @@ public partial class GameManager : Behaviour
         }
     }
 
-    /// <summary>Forgets the manager of an earlier session (a new host, a test).</summary>
-    internal static void ResetInstance()
+    static GameManager() => GameSession.ResetOnBegin(() =>
     {
         _instance = null;
         loggedAchievements.Clear();
-    }
+    });
 
     protected override void Awake()
     {

@@ -9,16 +9,25 @@ namespace GutCheck.Game;
 public static class GameSession
 {
     static Runtime? runtime;
+    static readonly List<Action> resets = [];
 
     public static Runtime Runtime => runtime ?? throw new EngineUsageException("no game session has begun; call GameSession.Begin first");
+
+    /// <summary>
+    /// Registers how a class-wide singleton forgets itself when a session begins. Each singleton calls this from its
+    /// static constructor, which runs before the singleton can first be set, so none is left out.
+    /// </summary>
+    internal static void ResetOnBegin(Action reset)
+    {
+        lock (resets) resets.Add(reset);
+    }
 
     public static void Begin(Runtime sessionRuntime)
     {
         BehaviourTypes.Register(typeof(GameSession).Assembly);
         runtime = sessionRuntime;
-        GameManager.ResetInstance();
-        AudioSystem.ResetInstance();
-        Translator.ResetInstance();
-        LoadingCurtain.ResetInstance();
+        Action[] registered;
+        lock (resets) registered = [.. resets];
+        foreach (var reset in registered) reset();
     }
 }

@@ -51,8 +51,7 @@ public partial class Translator : Behaviour
         set => requestTimeout = value > TimeSpan.Zero ? value : throw new EngineUsageException($"a request timeout must be positive, not {value}");
     }
 
-    /// <summary>Forgets the translator of an earlier session (a new host, a test).</summary>
-    internal static void ResetInstance() => instance = null;
+    static Translator() => GameSession.ResetOnBegin(() => instance = null);
 
     protected override void Awake()
     {

@@ -18,7 +18,7 @@ public class CustomJoystick : Behaviour
     public int FingerId { get; set; } = -1;
 
     /// <summary>The deflection, length at most 1; (0, 0) at rest.</summary>
-    public Vector2 Axis => handle is null || pixelSize == 0 ? Vector2.Zero : HandleRect.AnchoredPosition / pixelSize;
+    public Vector2 Axis => handle is null || pixelSize == 0 ? Vector2.Zero : HandleRect.SyncedAnchoredPosition / pixelSize;
 
     public Vector2 HandlePosition => handle is null ? Vector2.Zero : new Vector2(handle.Transform.Position.X, handle.Transform.Position.Y);
 
@@ -28,7 +28,7 @@ public class CustomJoystick : Behaviour
 
     public void Cancel()
     {
-        if (handle is not null) HandleRect.AnchoredPosition = Vector2.Zero;
+        if (handle is not null) HandleRect.SyncedAnchoredPosition = Vector2.Zero;
         background?.SceneObject.SetActive(false);
         FingerId = -1;
     }
@@ -50,7 +50,7 @@ public class CustomJoystick : Behaviour
         }
         background.SceneObject.SetActive(true);
         background.Transform.Position = new Vector3(p, 0);
-        if (handle is not null) HandleRect.AnchoredPosition = Vector2.Zero;
+        if (handle is not null) HandleRect.SyncedAnchoredPosition = Vector2.Zero;
     }
 
     protected override void Update()
@@ -66,10 +66,10 @@ public class CustomJoystick : Behaviour
             }
             if (handle is null) return;
             handle.Transform.Position = new Vector3(touch.Position, 0);
-            var deflection = HandleRect.AnchoredPosition;
+            var deflection = HandleRect.SyncedAnchoredPosition;
             if (deflection.Length() > pixelSize) deflection = Vector2.Normalize(deflection) * pixelSize;
             if (lockVertical) deflection.Y = 0;
-            HandleRect.AnchoredPosition = deflection;
+            HandleRect.SyncedAnchoredPosition = deflection;
             return;
         }
         Cancel();

@@ -20,7 +20,7 @@ public class LoadingCurtain : Behaviour
     UIImage? image;
     float offsetInPixels;
 
-    internal static void ResetInstance() => instance = null;
+    static LoadingCurtain() => GameSession.ResetOnBegin(() => instance = null);
 
     /// <summary>Slides the curtain away to reveal the scene.</summary>
     public static void ShowScene()
@@ -47,7 +47,7 @@ public class LoadingCurtain : Behaviour
         if (image is not null) image.enabled = true;
         instance = this;
         transform = RectTransform.On(SceneObject);
-        coveringAnchoredPosition = transform.AnchoredPosition;
+        coveringAnchoredPosition = transform.SyncedAnchoredPosition;
         offsetInPixels = 3 * Runtime.Screen.Width;
     }
 
@@ -59,7 +59,7 @@ public class LoadingCurtain : Behaviour
     /// </summary>
     void MeasureScreen()
     {
-        transform!.AnchoredPosition = coveringAnchoredPosition;
+        transform!.SyncedAnchoredPosition = coveringAnchoredPosition;
         initialPosition = Transform.Position;
         offsetInPixels = 3 * Runtime.Screen.Width;
     }

@@ -28,7 +28,7 @@ public class Button : Behaviour
 
     protected override void OnPointerEnter(PointerEvent pointer)
     {
-        AudioSystem.instance?.PlaySound(11);
+        AudioSystem.instance?.PlaySound(SoundNumber.ButtonEnter);
         Show(onEnter);
     }
 
@@ -36,7 +36,7 @@ public class Button : Behaviour
 
     protected override void OnPointerDown(PointerEvent pointer)
     {
-        AudioSystem.instance?.PlaySound(12);
+        AudioSystem.instance?.PlaySound(SoundNumber.ButtonDown);
         Show(onDown);
         CallLater(nameof(Action), latency);
     }
@@ -53,7 +53,7 @@ public class Button : Behaviour
     /// <summary>Closes the curtain and loads <paramref name="scName"/> a second later ("_current" reloads this scene).</summary>
     public void LoadScene(string scName)
     {
-        AudioSystem.instance?.PlaySound(13);
+        AudioSystem.instance?.PlaySound(SoundNumber.Transition);
         LoadingCurtain.HideScene();
         GameManager.Instance.LoadSceneLatency(scName);
     }

@@ -101,7 +101,7 @@ public class PauseMenu : Behaviour
     /// <summary>Closes the loading curtain and opens it again <paramref name="time"/> seconds of game time later.</summary>
     public void Fade(float time)
     {
-        AudioSystem.instance?.PlaySound(13);
+        AudioSystem.instance?.PlaySound(SoundNumber.Transition);
         LoadingCurtain.HideScene();
         StartRoutine(ShowSceneAfter(time));
     }

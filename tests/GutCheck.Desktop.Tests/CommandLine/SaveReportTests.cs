@@ -11,7 +11,7 @@ public class SaveReportTests : IDisposable
 
     static ushort ShippedKey()
     {
-        var file = new Storage(null, Storage.ShippedContentFolder).FindResource(BuildSettings.ResourceName)!;
+        var file = new Storage(null, Repository.Content).FindResource(BuildSettings.ResourceName)!;
         return BuildSettings.Parse(File.ReadAllText(file), file).saveKey;
     }
 

@@ -19,7 +19,7 @@ public class DeviceKeysTests
     {
         var reachable = new HashSet<string>(DeviceKeys.KeyboardNames.OfType<string>());
         foreach (var (_, name) in DeviceKeys.GamepadButtons) reachable.Add(name);
-        var bindings = InputBindings.Load(Path.Combine(AppContext.BaseDirectory, "content", InputBindings.FileName));
+        var bindings = InputBindings.Load(Repository.ContentPath(InputBindings.FileName));
 
         foreach (var button in bindings.Buttons)
             foreach (var key in button.Keys) Assert.Contains(key, reachable);

@@ -7,7 +7,7 @@ public class AnimationLoaderTests
     [Fact]
     public void The_example_controller_reads_with_its_parameters_states_and_transitions()
     {
-        var controller = AnimatorController.Load(AnimationTestKit.Content("animations/walker.yaml"));
+        var controller = AnimatorController.Load(Repository.ContentPath("animations/walker.yaml"));
 
         Assert.Equal("walker", controller.Name);
         Assert.Equal(["speed", "offset", "gameOver", "action"], controller.Parameters.Select(p => p.Name));
@@ -18,26 +18,48 @@ public class AnimationLoaderTests
         Assert.Equal(controller.FindParameter("offset"), layer.States[1].CycleOffsetParameter);
         Assert.Equal("wave", layer.States[2].Clip!.Name);          // from its own file
         Assert.Equal(0.5f, layer.States[2].Clip!.Length);
-        Assert.Same(layer.States[0].Clip, layer.States[0].Clip);
+        Assert.Equal("stand", layer.States[0].Clip!.Name);    // named in the controller's clips
+        Assert.Equal("fallen", layer.States[3].Clip!.Name);   // written in place, named after its state
         Assert.Equal(AnimatorTransition.AnyState, layer.Transitions[0].From);
         Assert.Equal(1f, layer.Transitions[4].ExitTime);
         Assert.Equal(new AnimatorCondition(controller.FindParameter("speed"), AnimatorConditionMode.Greater, 0.5f),
             Assert.Single(layer.Transitions[1].Conditions));
     }
 
-    [Fact]
-    public void Every_shipped_controller_reads()
+    // What the game and the tests ask of each shipped controller: its parameters, its states and each state's clip.
+    public static TheoryData<string, string[], string[], string[]> ShippedControllers => new()
     {
-        foreach (var file in Directory.GetFiles(AnimationTestKit.Content("animations"), "*.yaml"))
-            AnimatorController.Load(file);
+        { "walker.yaml", ["speed", "offset", "gameOver", "action"], ["idle", "walk", "wave", "fallen"], ["stand", "walk", "wave", "fallen"] },
+        { "alarm.yaml", ["alarm"], ["calm", "ringing"], ["calm", "ringing"] },
+        { "player-alarm.yaml", ["alarm"], ["calm", "ringing"], ["calm", "ringing"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShippedControllers))]
+    public void Every_shipped_controller_reads_with_the_parameters_states_and_clips_it_is_used_for(string file, string[] parameters, string[] states, string[] clips)
+    {
+        var controller = AnimatorController.Load(Repository.ContentPath("animations/" + file));
+
+        Assert.Equal(parameters, controller.Parameters.Select(p => p.Name));
+        var layer = Assert.Single(controller.Layers);
+        Assert.Equal(states, layer.States.Select(s => s.Name));
+        Assert.Equal(clips, layer.States.Select(s => s.Clip?.Name));
+    }
+
+    [Fact]
+    public void The_table_of_shipped_controllers_names_every_controller_the_game_ships()
+    {
+        var shipped = Directory.GetFiles(Repository.ContentPath("animations"), "*.yaml").Select(Path.GetFileName).Order();
+
+        Assert.Equal(ShippedControllers.Select(row => (string)row[0]).Order(), shipped);
     }
 
     [Fact]
     public void The_examples_of_the_format_notes_read()
     {
-        var notes = File.ReadAllText(AnimationTestKit.Content("animations/README.md"));
+        var notes = File.ReadAllText(Repository.ContentPath("animations/README.md"));
         var blocks = notes.Split("```yaml\n").Skip(1).Select(b => b[..b.IndexOf("```", StringComparison.Ordinal)]).ToArray();
-        var beside = AnimationTestKit.Content("animations/notes.yaml");   // clip files resolve next to the notes
+        var beside = Repository.ContentPath("animations/notes.yaml");   // clip files resolve next to the notes
 
         Assert.Equal(3, blocks.Length);
         Assert.Equal(5, AnimatorController.Parse(blocks[0], beside).Layers[0].States.Count);
@@ -104,7 +126,7 @@ public class AnimationLoaderTests
     [Fact]
     public void A_clip_file_reads_on_its_own()
     {
-        var clip = AnimationClip.Load(AnimationTestKit.Content("animations/clips/wave.yaml"));
+        var clip = AnimationClip.Load(Repository.ContentPath("animations/clips/wave.yaml"));
 
         Assert.Equal("wave", clip.Name);
         Assert.False(clip.Loop);

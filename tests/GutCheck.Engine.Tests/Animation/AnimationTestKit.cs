@@ -2,18 +2,9 @@ using GutCheck.Engine;
 
 namespace GutCheck.Engine.Tests.Animation;
 
-/// <summary>Content files and a small figure to animate.</summary>
+/// <summary>A small figure to animate, and controllers written in a test.</summary>
 internal static class AnimationTestKit
 {
-    /// <summary>A file under the repository's content/ folder.</summary>
-    public static string Content(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "GutCheck.sln")))
-                return Path.Combine(dir.FullName, "content", relative);
-        throw new InvalidOperationException("the repository root (GutCheck.sln) is not above the test binaries");
-    }
-
     /// <summary>A live figure "Hero" with children "Тело" and "Рука" (which holds "Кисть").</summary>
     public static SceneObject Figure(Runtime runtime, string name = "Hero")
     {

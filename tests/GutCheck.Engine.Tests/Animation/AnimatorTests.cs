@@ -11,7 +11,7 @@ public class AnimatorTests
     public AnimatorTests()
     {
         hero = AnimationTestKit.Figure(runtime);
-        animator = hero.Animate(AnimatorController.Load(AnimationTestKit.Content("animations/walker.yaml")));
+        animator = hero.Animate(AnimatorController.Load(Repository.ContentPath("animations/walker.yaml")));
     }
 
     static AnimatorController TwoStates(string parameter, string condition) => AnimationTestKit.Controller($$"""
@@ -288,7 +288,7 @@ public class AnimatorTests
     public void Game_time_animators_stop_while_paused_and_real_time_ones_go_on()
     {
         var clock = runtime.CreateObject("Clock");
-        var scaled = clock.Animate(AnimatorController.Load(AnimationTestKit.Content("animations/alarm.yaml")));
+        var scaled = clock.Animate(AnimatorController.Load(Repository.ContentPath("animations/alarm.yaml")));
         var menuClock = runtime.CreateObject("MenuClock");
         var unscaled = menuClock.Animate(scaled.controller!, AnimationUpdateMode.UnscaledTime);
         scaled.SetBool("alarm", true);

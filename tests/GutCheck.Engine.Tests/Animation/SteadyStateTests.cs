@@ -9,8 +9,8 @@ public class SteadyStateTests
     public void Animating_and_simulating_effects_allocate_nothing_once_warm()
     {
         var runtime = Engine.NewRuntime();
-        var walker = AnimationTestKit.Figure(runtime).Animate(AnimatorController.Load(AnimationTestKit.Content("animations/walker.yaml")));
-        var clock = runtime.CreateObject("Clock").Animate(AnimatorController.Load(AnimationTestKit.Content("animations/alarm.yaml")));
+        var walker = AnimationTestKit.Figure(runtime).Animate(AnimatorController.Load(Repository.ContentPath("animations/walker.yaml")));
+        var clock = runtime.CreateObject("Clock").Animate(AnimatorController.Load(Repository.ContentPath("animations/alarm.yaml")));
         var mover = runtime.CreateObject("Mover").AddBehaviour<SimpleAnimation>();
         mover.clip = AnimationClip.Parse("""{ loop: true, tracks: { "": { localPosition.x: [[0, 0], [1, 1]] } } }""", "move.yaml");
         mover.Play();

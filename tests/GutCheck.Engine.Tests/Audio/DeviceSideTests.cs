@@ -160,7 +160,7 @@ public class DeviceSideTests
     sealed class Cast
     {
         public readonly AudioStage Stage;
-        public readonly MixerAsset Mixer = MixerAsset.Load(AudioContent.Mixer);
+        public readonly MixerAsset Mixer = MixerAsset.Load(Repository.ContentPath("resources/mixer.yaml"));
         public readonly AudioSource Music;
         public readonly AudioSource Effects;
         public readonly AudioClip Tune = Tone("tune", 220, 0.3f, 22050, seconds: 0.2f);

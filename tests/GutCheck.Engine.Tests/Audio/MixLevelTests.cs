@@ -8,7 +8,7 @@ public class MixLevelTests
 {
     readonly AudioStage stage = new();
 
-    static MixerAsset GameMixer() => MixerAsset.Load(AudioContent.Mixer);
+    static MixerAsset GameMixer() => MixerAsset.Load(Repository.ContentPath("resources/mixer.yaml"));
 
     [Fact]
     public void Flat_source_plays_its_clip_times_its_volume_centred_at_unit_gain()

@@ -4,7 +4,7 @@ namespace GutCheck.Engine.Tests.Audio;
 
 public class MixerAssetTests
 {
-    readonly MixerAsset mixer = MixerAsset.Load(AudioContent.Mixer);
+    readonly MixerAsset mixer = MixerAsset.Load(Repository.ContentPath("resources/mixer.yaml"));
 
     MixerGroup Group(string name) => mixer.FindMatchingGroups(name)[0];
 
@@ -115,7 +115,7 @@ public class MixerAssetTests
         mixer.TransitionTo(paused, 0);
         Assert.Equal(paused.DecibelsOf(Group("SFX")), Group("SFX").SnapshotDecibels);
 
-        var other = MixerAsset.Load(AudioContent.Mixer);
+        var other = MixerAsset.Load(Repository.ContentPath("resources/mixer.yaml"));
         Assert.Throws<EngineUsageException>(() => mixer.TransitionTo(other.FindSnapshot("Paused")!, 1));
         Assert.Throws<EngineUsageException>(() => mixer.TransitionTo(paused, -1));
         Assert.Throws<EngineUsageException>(() => paused.DecibelsOf(other.Master));

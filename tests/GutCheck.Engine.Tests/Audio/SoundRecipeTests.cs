@@ -33,9 +33,9 @@ public class SoundRecipeTests
     [Fact]
     public void The_example_recipes_render_to_their_lengths()
     {
-        var click = SoundRecipe.Load(AudioContent.Sound("click"));
-        var fanfare = SoundRecipe.Load(AudioContent.Sound("fanfare"));
-        var puff = SoundRecipe.Load(AudioContent.Sound("puff"));
+        var click = SoundRecipe.Load(Repository.ContentPath("sounds/click.yaml"));
+        var fanfare = SoundRecipe.Load(Repository.ContentPath("sounds/fanfare.yaml"));
+        var puff = SoundRecipe.Load(Repository.ContentPath("sounds/puff.yaml"));
 
         Assert.Equal("click", click.Name);
         Assert.Equal(0.012f + 0.008f, click.Length, 4);
@@ -51,8 +51,8 @@ public class SoundRecipeTests
     [InlineData("puff")]
     public void Rendering_is_deterministic(string name)
     {
-        var first = SoundRecipe.Load(AudioContent.Sound(name));
-        var second = SoundRecipe.Load(AudioContent.Sound(name));
+        var first = SoundRecipe.Load(Repository.ContentPath($"sounds/{name}.yaml"));
+        var second = SoundRecipe.Load(Repository.ContentPath($"sounds/{name}.yaml"));
 
         Assert.True(first.Samples.SequenceEqual(second.Samples));
     }

@@ -4,7 +4,7 @@ namespace GutCheck.Engine.Tests.Content;
 
 public class ContentAssetsTests
 {
-    readonly ContentAssets assets = new(Rendering.ContentFolder.Path);
+    readonly ContentAssets assets = new(Repository.Content);
 
     [Theory]
     [InlineData(typeof(Sprite), "sprites/speech-cloud.svg")]

@@ -110,7 +110,7 @@ public class InputScriptTests
     [Fact]
     public void Tap_in_the_runtime_shows_began_then_ended()
     {
-        using var runtime = new Runtime(new RuntimeOptions { ContentFolder = ShippedContent.Folder });
+        using var runtime = new Runtime(new RuntimeOptions { ContentFolder = Repository.Content });
         runtime.Input.Source = new ScriptedInputSource(InputScript.Parse("1 tap 3 4\n1 key Space down", "tap"));
         runtime.Step(1 / 60f);
         Assert.Equal(TouchPhase.Began, runtime.Input.GetTouch(0).Phase);

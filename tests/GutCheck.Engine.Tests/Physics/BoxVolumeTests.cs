@@ -7,9 +7,6 @@ public class BoxVolumeTests
 {
     readonly Runtime runtime = Engine.NewRuntime();
 
-    static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
     public static TheoryData<string, Vector3, Vector3, float, Vector3, Vector3, Vector3, Vector3> WorldBoxes => new()
     {
         // case, parent scale, local scale, parent angle, centre, size, world centre, world size; the object sits at local (1, 0, 0)

@@ -12,9 +12,6 @@ public class RigidBodyTests
     RigidBody Body(string name = "Body", Action<RigidBody>? configure = null) =>
         runtime.CreateObject(name).With(configure);
 
-    static void Near(float expected, float actual, float tolerance = 1e-3f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData(1f, false, 0f, 0f, 1)]
     [InlineData(1f, false, 0f, 0f, 60)]

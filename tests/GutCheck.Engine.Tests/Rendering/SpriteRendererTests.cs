@@ -7,12 +7,6 @@ public class SpriteRendererTests
 {
     readonly Runtime runtime = Engine.NewRuntime();
 
-    static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
-    static void Near(Vector2 expected, Vector2 actual) =>
-        Assert.True(Vector2.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
     SpriteRenderer Renderer(Sprite sprite, Vector3 position, Vector3 scale)
     {
         var obj = runtime.CreateObject("Sprite");

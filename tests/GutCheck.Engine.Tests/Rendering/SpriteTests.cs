@@ -90,7 +90,7 @@ public class SpriteTests
     [Fact]
     public void Shipped_sprites_load_and_the_speech_cloud_is_sliced()
     {
-        var files = Directory.GetFiles(Path.Combine(ContentFolder.Path, "sprites"), "*.svg");
+        var files = Directory.GetFiles(Path.Combine(Repository.Content, "sprites"), "*.svg");
         Assert.NotEmpty(files);
         foreach (var file in files)
         {
@@ -98,7 +98,7 @@ public class SpriteTests
             Assert.Equal(Path.GetFileNameWithoutExtension(file), sprite.Name);
         }
 
-        var cloud = Sprite.LoadSvg(Path.Combine(ContentFolder.Path, "sprites", "speech-cloud.svg"));
+        var cloud = Sprite.LoadSvg(Path.Combine(Repository.Content, "sprites", "speech-cloud.svg"));
         Assert.False(cloud.Border.IsZero);
     }
 

@@ -7,9 +7,6 @@ public class TransformTests
 {
     readonly Runtime runtime = Engine.NewRuntime();
 
-    static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
     [Fact]
     public void World_values_compose_position_rotation_and_scale_down_the_hierarchy()
     {

@@ -7,11 +7,8 @@ public class RectTransformTests
 {
     readonly UIScene ui = new();
 
-    static void Near(Vector2 expected, Vector3 actual, string because = "") =>
-        Assert.True(Vector2.Distance(expected, new Vector2(actual.X, actual.Y)) < 1e-2f, $"{because} expected {expected}, got {actual}");
-
-    static void Near(Vector2 expected, Vector2 actual, string because = "") =>
-        Assert.True(Vector2.Distance(expected, actual) < 1e-2f, $"{because} expected {expected}, got {actual}");
+    // The layouts below are written to a hundredth of a pixel.
+    const float Hundredth = 1e-2f;
 
     // Layouts in a screen-space canvas: anchors, pivot, anchored position, size delta.
     static readonly Dictionary<string, (Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 Position, Vector2 Size)> Layouts = new()
@@ -53,8 +50,8 @@ public class RectTransformTests
         var rect = Build(layout);
         ui.Layout();
 
-        Near(lowerLeft, rect.WorldCorners.BottomLeft, "lower left");
-        Near(upperRight, rect.WorldCorners.TopRight, "upper right");
+        Near(lowerLeft, rect.WorldCorners.BottomLeft, "lower left", Hundredth);
+        Near(upperRight, rect.WorldCorners.TopRight, "upper right", Hundredth);
     }
 
     [Theory]
@@ -63,14 +60,14 @@ public class RectTransformTests
     {
         var rect = Build(layout);
         ui.Layout();
-        var anchored = rect.AnchoredPosition;
+        var anchored = rect.SyncedAnchoredPosition;
 
         ui.Runtime.Screen.Resize(width, height);
         ui.Layout();
 
-        Near(anchored, rect.AnchoredPosition);
-        Near(lowerLeft, rect.WorldCorners.BottomLeft, "lower left");
-        Near(upperRight, rect.WorldCorners.TopRight, "upper right");
+        Near(anchored, rect.SyncedAnchoredPosition, tolerance: Hundredth);
+        Near(lowerLeft, rect.WorldCorners.BottomLeft, "lower left", Hundredth);
+        Near(upperRight, rect.WorldCorners.TopRight, "upper right", Hundredth);
     }
 
     [Fact]
@@ -81,12 +78,12 @@ public class RectTransformTests
         var rect = ui.Element("Centre", canvas, new Vector2(300, -150), new Vector2(10, 10));
         ui.Layout();
 
-        Near(new Vector2(640, 360), canvas.Transform.Position);
+        Near(new Vector2(640, 360), canvas.Transform.Position, tolerance: Hundredth);
         Assert.Equal(720f / 1080f, canvas.Transform.LossyScale.X, 5);
-        Near(new Vector2(640 + 200, 360 - 100), rect.Transform.Position);
+        Near(new Vector2(640 + 200, 360 - 100), rect.Transform.Position, tolerance: Hundredth);
         Assert.Equal(new Vector2(1280, 720), canvas.GetBehaviour<Canvas>()!.PixelSize);
         Assert.Same(canvas.GetBehaviour<Canvas>(), Canvas.Of(rect.SceneObject));
-        Near(new Vector2(1920, 1080), rect.ParentRect!.Size);
+        Near(new Vector2(1920, 1080), rect.ParentRect!.Size, tolerance: Hundredth);
     }
 
     [Fact]
@@ -102,11 +99,11 @@ public class RectTransformTests
         background.Transform.Position = new Vector3(300, 200, 0);
         handle.Transform.Position = new Vector3(330, 240, 0);
 
-        Near(new Vector2(45, 60), handle.AnchoredPosition); // 30 x 40 pixels at 2/3 pixel per unit
-        handle.AnchoredPosition = Vector2.Zero;
-        Near(new Vector2(300, 200), handle.Transform.Position);
+        Near(new Vector2(45, 60), handle.SyncedAnchoredPosition, tolerance: Hundredth); // 30 x 40 pixels at 2/3 pixel per unit
+        handle.SyncedAnchoredPosition = Vector2.Zero;
+        Near(new Vector2(300, 200), handle.Transform.Position, tolerance: Hundredth);
         ui.Layout();
-        Near(new Vector2(300, 200), handle.Transform.Position, "after layout");
+        Near(new Vector2(300, 200), handle.Transform.Position, "after layout", Hundredth);
     }
 
     [Fact]
@@ -117,15 +114,15 @@ public class RectTransformTests
         var curtain = ui.Element("Curtain", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
         ui.Layout();
         var covering = curtain.Transform.Position;
-        Near(new Vector2(540, 960), covering);
-        Near(new Vector2(0, 0), curtain.WorldCorners.BottomLeft);
+        Near(new Vector2(540, 960), covering, tolerance: Hundredth);
+        Near(new Vector2(0, 0), curtain.WorldCorners.BottomLeft, tolerance: Hundredth);
 
         float offset = 3 * ui.Runtime.Screen.Width;
         curtain.Transform.Position = covering + new Vector3(offset, 0, 0);
         ui.Layout();
 
-        Near(new Vector2(540 + 3240, 960), curtain.Transform.Position);
-        Near(new Vector2(3240 / (1920f / 1080f), 0), curtain.AnchoredPosition);
+        Near(new Vector2(540 + 3240, 960), curtain.Transform.Position, tolerance: Hundredth);
+        Near(new Vector2(3240 / (1920f / 1080f), 0), curtain.SyncedAnchoredPosition, tolerance: Hundredth);
     }
 
     [Fact]
@@ -148,8 +145,8 @@ public class RectTransformTests
         ui.Layout();
 
         var pause = ui.Runtime.Scenes.Find("Pause")!.GetBehaviour<RectTransform>()!;
-        Near(new Vector2(1900, 1060), pause.Transform.Position);
-        Near(new Vector2(1800, 960), pause.WorldCorners.BottomLeft);
+        Near(new Vector2(1900, 1060), pause.Transform.Position, tolerance: Hundredth);
+        Near(new Vector2(1800, 960), pause.WorldCorners.BottomLeft, tolerance: Hundredth);
     }
 
     [Fact]
@@ -166,11 +163,11 @@ public class RectTransformTests
         rect.sizeDelta = new Vector2(380, 250);
         ui.Layout();
 
-        Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
-        Near(new Vector2(4 - 1.9f, 6 - 1.25f), rect.WorldCorners.BottomLeft);
+        Assert.Equal(Vector2.Zero, rect.SyncedAnchoredPosition);
+        Near(new Vector2(4 - 1.9f, 6 - 1.25f), rect.WorldCorners.BottomLeft, tolerance: Hundredth);
 
         canvasObject.Transform.LocalPosition = new Vector3(1, 2, 0);
-        Assert.Equal(new Vector2(1, 2), rect.AnchoredPosition);
+        Assert.Equal(new Vector2(1, 2), rect.SyncedAnchoredPosition);
     }
 
     [Fact]
@@ -179,13 +176,13 @@ public class RectTransformTests
         var canvas = ui.Canvas("HUD");
         var rect = ui.Element("Label", canvas, Vector2.Zero, new Vector2(200, 50), pivot: new Vector2(0, 0.5f));
         ui.Layout();
-        Near(new Vector2(960, 515), rect.WorldCorners.BottomLeft);
+        Near(new Vector2(960, 515), rect.WorldCorners.BottomLeft, tolerance: Hundredth);
 
         rect.pivot = rect.pivot with { X = rect.pivot.X + MathF.Cos(rect.pivot.X * MathF.PI) };
         rect.Transform.LocalPosition = Vector3.Zero;
         ui.Layout();
 
-        Near(new Vector2(760, 515), rect.WorldCorners.BottomLeft);
+        Near(new Vector2(760, 515), rect.WorldCorners.BottomLeft, tolerance: Hundredth);
     }
 
     [Fact]
@@ -195,7 +192,7 @@ public class RectTransformTests
         var panel = ui.Element("Panel", canvas, Vector2.Zero, new Vector2(-100, -100), Vector2.Zero, Vector2.One);
         var inner = ui.Element("Inner", panel.SceneObject, Vector2.Zero, new Vector2(0, 20), new Vector2(0.25f, 0), new Vector2(0.75f, 0));
 
-        Near(new Vector2(1820, 980), panel.Size);
-        Near(new Vector2(910, 20), inner.Size);
+        Near(new Vector2(1820, 980), panel.Size, tolerance: Hundredth);
+        Near(new Vector2(910, 20), inner.Size, tolerance: Hundredth);
     }
 }

@@ -26,7 +26,7 @@ sealed class UIScene
         rect.anchorMax = anchorMax ?? rect.anchorMin;
         rect.pivot = pivot ?? new Vector2(0.5f);
         rect.sizeDelta = size;
-        rect.AnchoredPosition = anchoredPosition;
+        rect.SyncedAnchoredPosition = anchoredPosition;
         return rect;
     }
 

@@ -21,7 +21,7 @@ public sealed class LevelDataFuzzTests : IDisposable
 
     public LevelDataFuzzTests()
     {
-        foreach (var entry in Directory.EnumerateFileSystemEntries(RepositoryContent.Folder))
+        foreach (var entry in Directory.EnumerateFileSystemEntries(Repository.Content))
         {
             string name = Path.GetFileName(entry);
             if (name is LevelData.ScenesFolder or LevelData.TemplatesFolder) continue;
@@ -31,7 +31,7 @@ public sealed class LevelDataFuzzTests : IDisposable
         foreach (var sub in new[] { LevelData.ScenesFolder, LevelData.TemplatesFolder })
         {
             Directory.CreateDirectory(Path.Combine(folder, sub));
-            foreach (var file in Directory.GetFiles(Path.Combine(RepositoryContent.Folder, sub), "*" + LevelData.Extension))
+            foreach (var file in Directory.GetFiles(Path.Combine(Repository.Content, sub), "*" + LevelData.Extension))
             {
                 string copy = Path.Combine(folder, sub, Path.GetFileName(file));
                 originals[copy] = File.ReadAllText(file);

@@ -14,7 +14,7 @@ public class MusicContentTests
     const float SoftClipKnee = 0.8f;
     const int BeatsPerBar = 4;
 
-    static readonly string Sounds = Path.Combine(RepositoryContent.Folder, "sounds");
+    static readonly string Sounds = Path.Combine(Repository.Content, "sounds");
 
     public static TheoryData<string, float, float> Loops => new()
     {

@@ -9,7 +9,7 @@ public class ShippedContentTests
     public void The_level_data_has_no_faults()
     {
         BehaviourTypes.Register(typeof(GameManager).Assembly);
-        var folder = RepositoryContent.Folder;
+        var folder = Repository.Content;
         var errors = LevelDataValidator.Validate(new LevelData(folder, new ContentAssets(folder)));
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
@@ -25,7 +25,7 @@ public class ShippedContentTests
     public void Every_goal_mark_names_a_canvas_with_a_tick_and_a_cross()
     {
         BehaviourTypes.Register(typeof(GameManager).Assembly);
-        var folder = RepositoryContent.Folder;
+        var folder = Repository.Content;
         var data = new LevelData(folder, new ContentAssets(folder));
         using var runtime = new Runtime(new RuntimeOptions { ContentFolder = null });
         var marks = new List<string>();
@@ -48,11 +48,11 @@ public class ShippedContentTests
         var data = new TheoryData<string>();
         foreach (var folder in (string[])["sprites", "sounds", "animations"])
         {
-            var root = Path.Combine(RepositoryContent.Folder, folder);
+            var root = Path.Combine(Repository.Content, folder);
             if (!Directory.Exists(root)) continue;
             foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).Order())
                 if (Path.GetExtension(file) is ".svg" or ".yaml" or ".wav" && !file.EndsWith("README.md"))
-                    data.Add(Path.GetRelativePath(RepositoryContent.Folder, file).Replace('\\', '/'));
+                    data.Add(Path.GetRelativePath(Repository.Content, file).Replace('\\', '/'));
         }
         return data;
     }
@@ -61,7 +61,7 @@ public class ShippedContentTests
     [MemberData(nameof(AssetFiles))]
     public void Every_asset_file_loads(string path)
     {
-        var assets = new ContentAssets(RepositoryContent.Folder);
+        var assets = new ContentAssets(Repository.Content);
         var type = path.Split('/')[0] switch
         {
             "sprites" => typeof(Sprite),

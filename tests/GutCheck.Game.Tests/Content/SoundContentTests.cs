@@ -10,7 +10,7 @@ public class SoundContentTests
     const float SoftClipKnee = 0.8f;
 
     // The repository's own folder rather than the copy next to the binaries, which keeps files deleted since.
-    static readonly string Sounds = FindSounds();
+    static readonly string Sounds = Repository.ContentPath("sounds");
 
     public static TheoryData<string, double, double, double, double> Expected => new()
     {
@@ -124,11 +124,4 @@ public class SoundContentTests
     }
 
     static double Decibels(float level) => 20 * Math.Log10(level);
-
-    static string FindSounds()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "GutCheck.sln"))) return Path.Combine(dir.FullName, "content", "sounds");
-        throw new InvalidOperationException("no repository above " + AppContext.BaseDirectory);
-    }
 }

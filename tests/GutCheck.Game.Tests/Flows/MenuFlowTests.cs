@@ -210,7 +210,7 @@ public class MenuFlowTests : IDisposable
     [Fact]
     public void The_settings_panel_names_the_version_set_in_the_build_props_and_nothing_more()
     {
-        string props = Path.Combine(RepositoryContent.Folder, "..", "Directory.Build.props");
+        string props = Path.Combine(Repository.Root, "Directory.Build.props");
         string version = System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single().Value;
 
         GetToTheMenu();

@@ -31,7 +31,7 @@ public sealed class GameHost : IDisposable
         var host = new HeadlessHost(new RuntimeOptions
         {
             DataFolder = dataFolder,
-            ContentFolder = RepositoryContent.Folder,
+            ContentFolder = Repository.Content,
             SystemLanguage = systemLanguage,
         });
         GameSession.Begin(host.Runtime);

@@ -3,7 +3,7 @@ using GutCheck.Engine;
 namespace GutCheck.Game.Tests;
 
 /// <summary>
-/// A game session on a fresh temporary data folder with the shipped content. Dispose removes the folder.
+/// A game session on a fresh temporary data folder with the repository's content. Dispose removes the folder.
 /// Scenes can be added in code; each scene is a list of detached roots built by the given function.
 /// </summary>
 public sealed class GameWorld : IDisposable
@@ -64,7 +64,7 @@ public sealed class GameWorld : IDisposable
 
     Runtime NewRuntime(string? systemLanguage)
     {
-        var runtime = new Runtime(new RuntimeOptions { DataFolder = DataFolder, SystemLanguage = systemLanguage }) { RethrowErrors = true };
+        var runtime = new Runtime(new RuntimeOptions { DataFolder = DataFolder, ContentFolder = Repository.Content, SystemLanguage = systemLanguage }) { RethrowErrors = true };
         runtime.Scenes.Source = new Scenes(scenes);
         GameSession.Begin(runtime);
         return runtime;

@@ -19,7 +19,7 @@ public sealed class UiBuilder(Runtime runtime)
         obj.Transform.SetParent(parent.Transform, keepWorld: false);
         var rect = RectTransform.On(obj);
         rect.sizeDelta = size ?? new Vector2(200, 100);
-        rect.AnchoredPosition = position;
+        rect.SyncedAnchoredPosition = position;
         if (image) obj.AddBehaviour<UIImage>();
         return obj;
     }

@@ -1,6 +1,6 @@
-namespace GutCheck.Engine.Tests.Platform;
+namespace GutCheck.Testing;
 
-/// <summary>A fresh folder under the system's temporary folder, deleted with everything in it on dispose.</summary>
+/// <summary>A fresh folder under the system's temporary folder for one test's files, deleted with everything in it on dispose.</summary>
 sealed class TemporaryFolder : IDisposable
 {
     public string Path { get; } = Directory.CreateTempSubdirectory("gutcheck-test-").FullName;

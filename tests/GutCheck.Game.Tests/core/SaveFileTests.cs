@@ -204,7 +204,7 @@ public class SaveFileTests : IDisposable
     [Fact]
     public void The_shipped_build_translates_over_https()
     {
-        var file = Path.Combine(RepositoryContent.Folder, "resources", "build.yaml");
+        var file = Path.Combine(Repository.Content, "resources", "build.yaml");
         Assert.StartsWith("https://", BuildSettings.Parse(File.ReadAllText(file), file).translationHost);
     }
 

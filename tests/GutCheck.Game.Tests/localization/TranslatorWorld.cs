@@ -20,10 +20,9 @@ public sealed class TranslatorWorld : IDisposable
     public TranslatorWorld(LocalTranslationService service, string? shippedCache = null)
     {
         this.service = service;
-        string shipped = Storage.ShippedContentFolder ?? throw new InvalidOperationException("no content next to the tests");
         string resources = Directory.CreateDirectory(Path.Combine(ContentFolder, Storage.ResourcesFolderName)).FullName;
-        File.Copy(Path.Combine(shipped, "input.yaml"), Path.Combine(ContentFolder, "input.yaml"));
-        File.Copy(Path.Combine(shipped, Storage.ResourcesFolderName, "mixer.yaml"), Path.Combine(resources, "mixer.yaml"));
+        File.Copy(Repository.ContentPath("input.yaml"), Path.Combine(ContentFolder, "input.yaml"));
+        File.Copy(Path.Combine(Repository.Content, Storage.ResourcesFolderName, "mixer.yaml"), Path.Combine(resources, "mixer.yaml"));
         File.WriteAllText(Path.Combine(resources, "build.yaml"), $"saveKey: 0x2E6B\ntranslationHost: {service.Host}\n");
         if (shippedCache is not null) File.WriteAllText(Path.Combine(resources, "localization.json"), shippedCache);
         Directory.CreateDirectory(DataFolder);
