@@ -39,9 +39,7 @@ public class HeadlessRunTests
     [Fact]
     public void The_version_set_in_the_build_props_is_what_version_prints_and_what_the_log_starts_with()
     {
-        var checkout = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(checkout.FullName, "GutCheck.sln"))) checkout = checkout.Parent!;
-        string version = System.Xml.Linq.XDocument.Load(Path.Combine(checkout.FullName, "Directory.Build.props")).Descendants("Version").Single().Value;
+        string version = System.Xml.Linq.XDocument.Load(Path.Combine(Repository.Root, "Directory.Build.props")).Descendants("Version").Single().Value;
         using var folder = new TemporaryFolder();
 
         var printed = GameProcess.Run(display: false, "--version");
