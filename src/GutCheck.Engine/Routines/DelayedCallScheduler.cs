@@ -6,7 +6,9 @@ namespace GutCheck.Engine;
 /// <summary>
 /// Delayed calls: a behaviour's own parameterless method, called by name after some seconds of scaled time.
 /// They are independent of routines and of the object's active state; destroying the behaviour cancels them.
-/// Like routines, a call never runs in the frame it was scheduled in.
+/// Like routines, a call never runs in the frame it was scheduled in. Each owner counts its pending calls,
+/// so asking and destroying cost nothing for owners without any; the calls of a destroyed owner are skipped
+/// and dropped with the finished ones.
 /// </summary>
 internal sealed class DelayedCallScheduler(Runtime runtime)
 {
@@ -27,6 +29,7 @@ internal sealed class DelayedCallScheduler(Runtime runtime)
     public void Schedule(Behaviour owner, string methodName, float seconds)
     {
         if (owner.IsDestroyed) throw new EngineUsageException($"{owner} is destroyed and cannot schedule {methodName}");
+        owner.PendingCalls++;
         calls.Add(new DelayedCall
         {
             Owner = owner,
@@ -37,19 +40,19 @@ internal sealed class DelayedCallScheduler(Runtime runtime)
         });
     }
 
-    public bool HasPending(Behaviour owner)
-    {
-        foreach (var call in calls)
-            if (call.Owner == owner && !call.Cancelled) return true;
-        return false;
-    }
+    public bool HasPending(Behaviour owner) => owner.PendingCalls > 0;
 
     public void CancelAll(Behaviour owner)
     {
+        if (owner.PendingCalls == 0) return;
+        owner.PendingCalls = 0;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(calls);
         for (int i = 0; i < span.Length; i++)
             if (span[i].Owner == owner) span[i].Cancelled = true;
     }
+
+    /// <summary>The owner is being destroyed: its calls will never run (they are skipped by its destroyed flag).</summary>
+    public void Forget(Behaviour owner) => owner.PendingCalls = 0;
 
     /// <summary>Runs the calls that are due, in the order they were scheduled.</summary>
     public void RunDue()
@@ -58,12 +61,13 @@ internal sealed class DelayedCallScheduler(Runtime runtime)
         for (int i = 0; i < count; i++)
         {
             var call = calls[i];
-            if (call.Cancelled || call.ScheduledFrame >= runtime.Time.FrameCount
+            if (call.Cancelled || call.Owner.IsDestroyed || call.ScheduledFrame >= runtime.Time.FrameCount
                 || runtime.Time.ExactTime < call.DueAt - RoutineScheduler.TimeTolerance) continue;
             MarkDone(i);
+            call.Owner.PendingCalls--;
             runtime.Lifecycle.Call(call.Owner, call.Method, call.MethodName);
         }
-        calls.RemoveAll(static c => c.Cancelled);
+        calls.RemoveAll(static c => c.Cancelled || c.Owner.IsDestroyed);
     }
 
     void MarkDone(int index)

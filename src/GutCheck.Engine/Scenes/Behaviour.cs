@@ -33,7 +33,10 @@ public abstract class Behaviour
     /// <summary>OnEnable ran and OnDisable has not yet: the behaviour takes part in the frame.</summary>
     internal bool Live;
     internal bool StartQueued;
-    internal int RunningRoutines;
+    internal bool DestroyQueued;
+    /// <summary>The owner's running routines; null until it starts one.</summary>
+    internal List<TimedRoutine>? Routines;
+    internal int PendingCalls;
     internal HookSet Hooks;
 
     public SceneObject SceneObject => sceneObject ?? throw new EngineUsageException($"{GetType().Name} is not attached to an object");

@@ -19,6 +19,7 @@ public sealed class Transform
     Vector3 worldPosition;
     Quaternion worldRotation = Quaternion.Identity;
     Vector3 worldScale = Vector3.One;
+    bool compactionPending;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -144,6 +145,15 @@ public sealed class Transform
     }
 
     internal void RemoveChild(Transform child) => children.Remove(child);
+
+    /// <summary>True the first time it is called before <see cref="RemoveDestroyedChildren"/>.</summary>
+    internal bool MarkForCompaction() => !compactionPending && (compactionPending = true);
+
+    internal void RemoveDestroyedChildren()
+    {
+        compactionPending = false;
+        children.RemoveAll(static c => c.SceneObject.IsDestroyed);
+    }
 
     internal void ClearParent() => Parent = null;
 
