@@ -78,8 +78,8 @@ public sealed class SceneManager
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var scene in Scenes)
-            foreach (var root in scene.RootObjects)
-                if (FindTagged(root, tag) is { } found) return found;
+            for (int i = 0; i < scene.RootObjects.Count; i++)
+                if (FindTagged(scene.RootObjects[i], tag) is { } found) return found;
         return null;
     }
 
@@ -87,8 +87,8 @@ public sealed class SceneManager
     public void FindAllWithTag(string tag, List<SceneObject> into)
     {
         foreach (var scene in Scenes)
-            foreach (var root in scene.RootObjects)
-                AddTagged(root, tag, into);
+            for (int i = 0; i < scene.RootObjects.Count; i++)
+                AddTagged(scene.RootObjects[i], tag, into);
     }
 
     public List<SceneObject> FindAllWithTag(string tag)
@@ -101,8 +101,8 @@ public sealed class SceneManager
     public T? FindBehaviour<T>(bool includeInactive = false) where T : class
     {
         foreach (var scene in Scenes)
-            foreach (var root in scene.RootObjects)
-                if (FindBehaviourIn<T>(root, includeInactive) is { } found) return found;
+            for (int i = 0; i < scene.RootObjects.Count; i++)
+                if (FindBehaviourIn<T>(scene.RootObjects[i], includeInactive) is { } found) return found;
         return null;
     }
 
@@ -110,8 +110,8 @@ public sealed class SceneManager
     public void FindBehaviours<T>(List<T> into, bool includeInactive = false) where T : class
     {
         foreach (var scene in Scenes)
-            foreach (var root in scene.RootObjects)
-                AddBehaviours(root, includeInactive, into);
+            for (int i = 0; i < scene.RootObjects.Count; i++)
+                AddBehaviours(scene.RootObjects[i], includeInactive, into);
     }
 
     public List<T> FindBehaviours<T>(bool includeInactive = false) where T : class
@@ -126,12 +126,12 @@ public sealed class SceneManager
     {
         var found = new List<SceneObject>();
         foreach (var scene in Scenes)
-            foreach (var root in scene.RootObjects)
-                AddObjects(root, includeInactive, found);
+            for (int i = 0; i < scene.RootObjects.Count; i++)
+                AddObjects(scene.RootObjects[i], includeInactive, found);
         return found;
     }
 
-    /// <summary>The live scenes in search order; an array struct enumerator would allocate, two fields do not.</summary>
+    /// <summary>The live scenes in search order, without allocating. Searches walk lists by index: an interface's enumerator is boxed.</summary>
     SceneList Scenes => new(ActiveScene, PersistentScene);
 
     readonly struct SceneList(Scene first, Scene second)
@@ -155,15 +155,17 @@ public sealed class SceneManager
     {
         if (!Visible(obj, includeInactive)) return;
         into.Add(obj);
-        foreach (var child in obj.Transform.Children) AddObjects(child.SceneObject, includeInactive, into);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) AddObjects(children[i].SceneObject, includeInactive, into);
     }
 
     static SceneObject? FindTagged(SceneObject obj, string tag)
     {
         if (!obj.ActiveInHierarchy) return null;
         if (obj.Tag == tag) return obj;
-        foreach (var child in obj.Transform.Children)
-            if (FindTagged(child.SceneObject, tag) is { } found) return found;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindTagged(children[i].SceneObject, tag) is { } found) return found;
         return null;
     }
 
@@ -171,15 +173,17 @@ public sealed class SceneManager
     {
         if (!obj.ActiveInHierarchy) return;
         if (obj.Tag == tag) into.Add(obj);
-        foreach (var child in obj.Transform.Children) AddTagged(child.SceneObject, tag, into);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) AddTagged(children[i].SceneObject, tag, into);
     }
 
     static T? FindBehaviourIn<T>(SceneObject obj, bool includeInactive) where T : class
     {
         if (!Visible(obj, includeInactive)) return null;
         if (obj.GetBehaviour<T>() is { } own) return own;
-        foreach (var child in obj.Transform.Children)
-            if (FindBehaviourIn<T>(child.SceneObject, includeInactive) is { } found) return found;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindBehaviourIn<T>(children[i].SceneObject, includeInactive) is { } found) return found;
         return null;
     }
 
@@ -187,16 +191,15 @@ public sealed class SceneManager
     {
         if (!Visible(obj, includeInactive)) return;
         obj.GetBehaviours(into);
-        foreach (var child in obj.Transform.Children) AddBehaviours(child.SceneObject, includeInactive, into);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) AddBehaviours(children[i].SceneObject, includeInactive, into);
     }
 
     static SceneObject? FindIn(Scene scene, string name)
     {
-        foreach (var root in scene.RootObjects)
-        {
-            var found = FindActive(root, name);
-            if (found is not null) return found;
-        }
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+            if (FindActive(roots[i], name) is { } found) return found;
         return null;
     }
 
@@ -204,11 +207,9 @@ public sealed class SceneManager
     {
         if (!obj.ActiveInHierarchy) return null;
         if (obj.Name == name) return obj;
-        foreach (var child in obj.Transform.Children)
-        {
-            var found = FindActive(child.SceneObject, name);
-            if (found is not null) return found;
-        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindActive(children[i].SceneObject, name) is { } found) return found;
         return null;
     }
 

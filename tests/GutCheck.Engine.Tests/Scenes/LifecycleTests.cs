@@ -265,4 +265,45 @@ public class LifecycleTests
         runtime.Step(Engine.Frame);
         Assert.Equal(["A", "A/Clone", "C", "B", "D"], journal.Only("Update").Select(l => l[..l.LastIndexOf('.')]));
     }
+
+    [Fact]
+    public void Destroying_many_objects_in_one_frame_keeps_the_survivors_in_order_and_ends_the_routines_and_calls_of_the_rest()
+    {
+        // Ten roots with three children each; every other root goes, and the middle child of each survivor.
+        var routines = new List<TimedRoutine>();
+        var owners = new List<ActionBehaviour>();
+        var roots = Enumerable.Range(0, 10).Select(i =>
+        {
+            var root = runtime.CreateObject($"R{i}");
+            for (int c = 0; c < 3; c++) runtime.CreateObject($"R{i}C{c}").Transform.SetParent(root.Transform);
+            return root;
+        }).ToList();
+        foreach (var obj in roots.SelectMany(r => r.Transform.Children.Select(c => c.SceneObject).Prepend(r)))
+        {
+            var owner = obj.With<ActionBehaviour>();
+            owner.CallLater(nameof(ActionBehaviour.Ping), 0.2f);
+            routines.Add(owner.StartRoutine(Forever()));
+            owners.Add(owner);
+        }
+        for (int i = 0; i < roots.Count; i++)
+            runtime.Destroy(i % 2 == 0 ? roots[i] : roots[i].Transform.GetChild(1).SceneObject);
+
+        runtime.Steps(30);
+
+        Assert.Equal(["R1", "R3", "R5", "R7", "R9"], runtime.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+        Assert.All(runtime.Scenes.ActiveScene.RootObjects, r => Assert.Equal([$"{r.Name}C0", $"{r.Name}C2"], r.Transform.Children.Select(c => c.SceneObject.Name)));
+        for (int i = 0; i < owners.Count; i++)
+        {
+            bool gone = owners[i].IsDestroyed;
+            Assert.Equal(!gone, routines[i].IsRunning);
+            Assert.Equal(gone ? 0 : 1, owners[i].pings);
+            Assert.False(owners[i].HasPendingCalls);
+        }
+        Assert.Equal(5 + 5 * 3 + 5, owners.Count(o => o.IsDestroyed));
+    }
+
+    static IEnumerator<Wait> Forever()
+    {
+        while (true) yield return Wait.NextFrame;
+    }
 }
