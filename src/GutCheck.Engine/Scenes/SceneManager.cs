@@ -72,14 +72,16 @@ public sealed class SceneManager
     }
 
     /// <summary>The first active object named <paramref name="name"/>: active scene first, then the persistent one, depth first.</summary>
-    public SceneObject? Find(string name) => FindIn(ActiveScene, name) ?? FindIn(PersistentScene, name);
+    public SceneObject? Find(string name) => FindFirstActive(name, static (obj, n) => obj.Name == n);
 
     /// <summary>The first active object tagged <paramref name="tag"/>.</summary>
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag) => FindFirstActive(tag, static (obj, t) => obj.Tag == t);
+
+    SceneObject? FindFirstActive(string key, Func<SceneObject, string, bool> match)
     {
         foreach (var scene in Scenes)
             for (int i = 0; i < scene.RootObjects.Count; i++)
-                if (FindTagged(scene.RootObjects[i], tag) is { } found) return found;
+                if (FindActive(scene.RootObjects[i], key, match) is { } found) return found;
         return null;
     }
 
@@ -159,16 +161,6 @@ public sealed class SceneManager
         for (int i = 0; i < children.Count; i++) AddObjects(children[i].SceneObject, includeInactive, into);
     }
 
-    static SceneObject? FindTagged(SceneObject obj, string tag)
-    {
-        if (!obj.ActiveInHierarchy) return null;
-        if (obj.Tag == tag) return obj;
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-            if (FindTagged(children[i].SceneObject, tag) is { } found) return found;
-        return null;
-    }
-
     static void AddTagged(SceneObject obj, string tag, List<SceneObject> into)
     {
         if (!obj.ActiveInHierarchy) return;
@@ -195,21 +187,13 @@ public sealed class SceneManager
         for (int i = 0; i < children.Count; i++) AddBehaviours(children[i].SceneObject, includeInactive, into);
     }
 
-    static SceneObject? FindIn(Scene scene, string name)
-    {
-        var roots = scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++)
-            if (FindActive(roots[i], name) is { } found) return found;
-        return null;
-    }
-
-    static SceneObject? FindActive(SceneObject obj, string name)
+    static SceneObject? FindActive(SceneObject obj, string key, Func<SceneObject, string, bool> match)
     {
         if (!obj.ActiveInHierarchy) return null;
-        if (obj.Name == name) return obj;
+        if (match(obj, key)) return obj;
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
-            if (FindActive(children[i].SceneObject, name) is { } found) return found;
+            if (FindActive(children[i].SceneObject, key, match) is { } found) return found;
         return null;
     }
 
