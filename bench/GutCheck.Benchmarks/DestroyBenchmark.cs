@@ -42,6 +42,10 @@ public class DestroyBenchmark
     [IterationCleanup]
     public void Cleanup() => runtime.Dispose();
 
+    /// <summary>The same frame with nothing destroyed: what the 30,000 objects cost anyway.</summary>
+    [Benchmark(Baseline = true)]
+    public void FrameWithoutDestroying() => runtime.Step(1f / 60f);
+
     [Benchmark]
     public void DestroyInOneFrame()
     {

@@ -25,6 +25,8 @@ internal sealed class DelayedCallScheduler(Runtime runtime)
     static readonly Dictionary<(Type, string), Action<Behaviour>> methods = [];
 
     readonly List<DelayedCall> calls = [];
+    bool anyCancelled;
+    bool ownersDestroyed;
 
     public void Schedule(Behaviour owner, string methodName, float seconds)
     {
@@ -46,13 +48,22 @@ internal sealed class DelayedCallScheduler(Runtime runtime)
     {
         if (owner.PendingCalls == 0) return;
         owner.PendingCalls = 0;
+        anyCancelled = true;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(calls);
         for (int i = 0; i < span.Length; i++)
             if (span[i].Owner == owner) span[i].Cancelled = true;
     }
 
-    /// <summary>The owner is being destroyed: its calls will never run (they are skipped by its destroyed flag).</summary>
-    public void Forget(Behaviour owner) => owner.PendingCalls = 0;
+    /// <summary>
+    /// The owner is being destroyed: its calls will never run. They are not searched for one owner at a time
+    /// (destroying many would cost owners × calls) but dropped in one sweep at the next <see cref="RunDue"/>.
+    /// </summary>
+    public void Forget(Behaviour owner)
+    {
+        if (owner.PendingCalls == 0) return;
+        owner.PendingCalls = 0;
+        ownersDestroyed = true;
+    }
 
     /// <summary>Runs the calls that are due, in the order they were scheduled.</summary>
     public void RunDue()
@@ -61,19 +72,24 @@ internal sealed class DelayedCallScheduler(Runtime runtime)
         for (int i = 0; i < count; i++)
         {
             var call = calls[i];
-            if (call.Cancelled || call.Owner.IsDestroyed || call.ScheduledFrame >= runtime.Time.FrameCount
+            if (call.Cancelled || call.ScheduledFrame >= runtime.Time.FrameCount
                 || runtime.Time.ExactTime < call.DueAt - RoutineScheduler.TimeTolerance) continue;
             MarkDone(i);
+            if (call.Owner.IsDestroyed) continue;
             call.Owner.PendingCalls--;
             runtime.Lifecycle.Call(call.Owner, call.Method, call.MethodName);
         }
-        calls.RemoveAll(static c => c.Cancelled || c.Owner.IsDestroyed);
+        // Most frames finish no call; then nothing is compacted and no owner is looked at.
+        if (ownersDestroyed) calls.RemoveAll(static c => c.Cancelled || c.Owner.IsDestroyed);
+        else if (anyCancelled) calls.RemoveAll(static c => c.Cancelled);
+        anyCancelled = ownersDestroyed = false;
     }
 
     void MarkDone(int index)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(calls);
         span[index].Cancelled = true;
+        anyCancelled = true;
     }
 
     static Action<Behaviour> Resolve(Type type, string name)

@@ -129,7 +129,10 @@ public abstract class Behaviour
     internal void RunPointerClick(PointerEvent pointer) => OnPointerClick(pointer);
     internal void RunClicked(PointerEvent pointer) => OnClicked(pointer);
 
-    /// <summary>Starts a routine owned by this behaviour; its first step runs before this returns.</summary>
+    /// <summary>
+    /// Starts a routine owned by this behaviour; its first step runs before this returns. While the object is
+    /// inactive nothing starts: one warning is logged and the handle returned has already ended.
+    /// </summary>
     public TimedRoutine StartRoutine(IEnumerator<Wait> steps) => Runtime.Routines.Start(this, steps);
 
     public void StopRoutine(TimedRoutine? routine)
