@@ -82,10 +82,7 @@ public class SearchTests
         }
         Search();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Search();
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.SteadyBytes(Search));
         Assert.Equal(10, recorders.Count);
         Assert.Equal(2, tagged.Count);
     }
@@ -107,9 +104,6 @@ public class SearchTests
         }
         for (int i = 0; i < 3; i++) Frame();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Frame();
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.SteadyBytes(Frame));
     }
 }
