@@ -108,7 +108,7 @@ internal sealed class Lifecycle(Runtime runtime)
         if (!b.Awoken)
         {
             b.Awoken = true;
-            if ((b.Hooks & (HookSet.Update | HookSet.LateUpdate)) != 0) updateLists.OrderChanged();
+            if ((b.Hooks & (HookSet.Update | HookSet.LateUpdate)) != 0) updateLists.Woke(b, runtime.Scenes);
             Call(b, static x => x.RunAwake(), "Awake");
         }
         if (b.enabled && b.SceneObject.ActiveInHierarchy) Enable(b);
@@ -153,7 +153,21 @@ internal sealed class Lifecycle(Runtime runtime)
 
     public void RunUpdates()
     {
-        var list = updateLists.Updates(runtime.Scenes);
+        var (active, persistent) = updateLists.Updates(runtime.Scenes);
+        RunUpdates(active);
+        RunUpdates(persistent);
+    }
+
+    public void RunLateUpdates()
+    {
+        var (active, persistent) = updateLists.LateUpdates(runtime.Scenes);
+        RunLateUpdates(active);
+        RunLateUpdates(persistent);
+    }
+
+    // What wakes during a walk may be appended to the list; it has not started, so it is passed over.
+    void RunUpdates(List<Behaviour> list)
+    {
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
@@ -161,9 +175,8 @@ internal sealed class Lifecycle(Runtime runtime)
         }
     }
 
-    public void RunLateUpdates()
+    void RunLateUpdates(List<Behaviour> list)
     {
-        var list = updateLists.LateUpdates(runtime.Scenes);
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];

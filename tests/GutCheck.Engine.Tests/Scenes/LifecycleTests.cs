@@ -306,4 +306,81 @@ public class LifecycleTests
     {
         while (true) yield return Wait.NextFrame;
     }
+
+    public enum Change { CloneAtEnd, CloneUnderFirst, AddToLast, AddToFirst, SpawnFromAwake, FirstActivationInMiddle, KeepFirstAcrossLoads, CloneTwiceInOneFrame }
+
+    [Theory]
+    [InlineData(new[] { Change.CloneAtEnd, Change.CloneAtEnd, Change.AddToLast })]
+    [InlineData(new[] { Change.CloneUnderFirst, Change.CloneAtEnd })]
+    [InlineData(new[] { Change.AddToFirst, Change.AddToLast, Change.CloneAtEnd })]
+    [InlineData(new[] { Change.SpawnFromAwake, Change.CloneAtEnd })]
+    [InlineData(new[] { Change.FirstActivationInMiddle, Change.CloneAtEnd })]
+    [InlineData(new[] { Change.KeepFirstAcrossLoads, Change.CloneAtEnd, Change.AddToLast })]
+    [InlineData(new[] { Change.CloneTwiceInOneFrame, Change.SpawnFromAwake, Change.CloneUnderFirst })]
+    public void Updates_keep_scene_order_through_every_kind_of_change(Change[] changes)
+    {
+        SceneObject Recorded(string name)
+        {
+            var obj = runtime.CreateObject(name);
+            obj.With<HookRecorder>(r => r.journal = journal);
+            return obj;
+        }
+        var first = Recorded("First");
+        var middle = Recorded("Middle");
+        var sleeper = runtime.CreateObject("Sleeper"); // never active yet: it wakes when first activated
+        sleeper.SetActive(false);
+        sleeper.Transform.SetParent(middle.Transform);
+        sleeper.With<HookRecorder>(r => r.journal = journal);
+        Recorded("Last");
+        var template = Engine.Detached(runtime, "Clone", Engine.Detached(runtime, "Part"));
+        template.With<HookRecorder>(r => r.journal = journal);
+        template.Find("Part")!.With<HookRecorder>(r => r.journal = journal);
+        var spawnerTemplate = Engine.Detached(runtime, "Spawner", Engine.Detached(runtime, "SpawnerPart"));
+        spawnerTemplate.With<SpawningRecorder>(r => r.journal = journal);
+        spawnerTemplate.Find("SpawnerPart")!.With<HookRecorder>(r => r.journal = journal);
+        int made = 0;
+
+        void Apply(Change change)
+        {
+            string name = $"N{made++}";
+            var roots = runtime.Scenes.ActiveScene.RootObjects;
+            switch (change)
+            {
+                case Change.CloneAtEnd: runtime.Instantiate(template).Name = name; break;
+                case Change.CloneUnderFirst: runtime.Instantiate(template, default, System.Numerics.Quaternion.Identity, roots[0].Transform).Name = name; break;
+                case Change.AddToLast: roots[^1].With<HookRecorder>(r => r.journal = journal); break;
+                case Change.AddToFirst: roots[0].With<HookRecorder>(r => r.journal = journal); break;
+                case Change.SpawnFromAwake: runtime.Instantiate(spawnerTemplate).Name = name; break;
+                case Change.FirstActivationInMiddle: sleeper.SetActive(true); break;
+                case Change.KeepFirstAcrossLoads: runtime.Scenes.KeepAcrossLoads(first); break;
+                case Change.CloneTwiceInOneFrame: runtime.Instantiate(template).Name = name; runtime.Instantiate(template).Name = name + "b"; break;
+            }
+        }
+
+        runtime.Step(Engine.Frame);
+        foreach (var change in changes)
+        {
+            Apply(change);
+            runtime.Step(Engine.Frame);
+            journal.Clear();
+            runtime.Step(Engine.Frame);
+
+            var sceneOrder = runtime.Scenes.FindBehaviours<HookRecorder>().Select(r => r.SceneObject.Path).ToList();
+            var updated = journal.Only("Update").Select(l => l[..l.LastIndexOf('.')]).ToList();
+            var lateUpdated = journal.Only("LateUpdate").Select(l => l[..l.LastIndexOf('.')]).ToList();
+            Assert.Equal(sceneOrder.Select(p => p[(p.LastIndexOf('/') + 1)..]), updated);
+            Assert.Equal(updated, lateUpdated);
+        }
+    }
+
+    /// <summary>Makes a new root with a recorder from its Awake, so something wakes after it before its own children do.</summary>
+    public sealed class SpawningRecorder : HookRecorder
+    {
+        protected override void Awake()
+        {
+            base.Awake();
+            var spawned = Runtime.CreateObject("Spawned");
+            spawned.With<HookRecorder>(r => r.journal = journal);
+        }
+    }
 }
