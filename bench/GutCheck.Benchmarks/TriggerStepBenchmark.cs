@@ -7,8 +7,8 @@ namespace GutCheck.Benchmarks;
 /// <summary>
 /// The overlap search on its own: the sort-and-sweep against testing every pair, and the whole trigger
 /// step (search plus reports) for scale. Boxes of 0.5 to 3 units are spread at the same density at every
-/// count, about one partner each; half are triggers. Before each search a tenth of the volumes move the
-/// way <see cref="Motion"/> says, the same for every method, so the ratios compare like with like.
+/// count, about one partner each; half are triggers. Before each search the volumes move the way
+/// <see cref="Motion"/> says, the same for every method, so the ratios compare like with like.
 /// </summary>
 [MemoryDiagnoser]
 public class TriggerStepBenchmark
@@ -17,11 +17,11 @@ public class TriggerStepBenchmark
     {
         /// <summary>Nothing moves.</summary>
         Still,
-        /// <summary>The movers swing ±6 units along x, through their neighbours.</summary>
+        /// <summary>A tenth of the volumes swing ±6 units along x, through their neighbours.</summary>
         Swinging,
-        /// <summary>The movers jump to a random place anywhere in the area.</summary>
+        /// <summary>Every volume jumps to a random place anywhere in the area: the sort order is lost each step.</summary>
         Jumping,
-        /// <summary>The movers switch off and on again, so they leave and join the world anew.</summary>
+        /// <summary>A tenth of the volumes switch off and on again, so they leave and join the world anew.</summary>
         Joining,
     }
 
@@ -32,6 +32,7 @@ public class TriggerStepBenchmark
     public Pattern Motion;
 
     readonly PairList pairs = new();
+    readonly List<BoxVolume> all = [];
     readonly List<BoxVolume> movers = [];
     readonly List<Vector3> homes = [];
     Runtime runtime = null!;
@@ -52,6 +53,7 @@ public class TriggerStepBenchmark
             var volume = obj.AddBehaviour<BoxVolume>();
             volume.size = new Vector3(0.5f + random.NextSingle() * 2.5f, 0.5f + random.NextSingle() * 2.5f, 1);
             volume.isTrigger = i % 2 == 0;
+            all.Add(volume);
             if (i % 10 == 1)
             {
                 movers.Add(volume);
@@ -100,8 +102,8 @@ public class TriggerStepBenchmark
                 }
                 break;
             case Pattern.Jumping:
-                for (int i = 0; i < movers.Count; i++)
-                    movers[i].Transform.Position = new Vector3(random.NextSingle() * width, random.NextSingle() * 100, 0);
+                for (int i = 0; i < all.Count; i++)
+                    all[i].Transform.Position = new Vector3(random.NextSingle() * width, random.NextSingle() * 100, 0);
                 break;
             case Pattern.Joining:
                 for (int i = 0; i < movers.Count; i++)

@@ -10,7 +10,10 @@ namespace GutCheck.Desktop;
 /// </summary>
 sealed class SpriteAtlas : IDisposable
 {
-    const int PageSize = 2048;
+    const int PageWidth = 2048;
+    // Pages start low and double in height up to square, so a scene with few sprites holds a small texture.
+    const int PageStartHeight = 512;
+    const int PageMaxHeight = 2048;
     /// <summary>The largest texture edge a sprite gets; larger SVGs are drawn at less than their own size.</summary>
     const int MaxEdge = 4096;
     const float MaxScale = 4f;
@@ -76,7 +79,8 @@ sealed class SpriteAtlas : IDisposable
         int height = Math.Max(1, (int)MathF.Round(sprite.PixelSize.Y * scale * fit));
         try
         {
-            return Add(SvgRasterizer.Rasterize(path, width, height), width, height);
+            using var bitmap = SvgRasterizer.Rasterize(path, width, height);
+            return Add(bitmap.GetPixelSpan(), width, height);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or System.Xml.XmlException)
         {
@@ -85,13 +89,17 @@ sealed class SpriteAtlas : IDisposable
         }
     }
 
-    AtlasRegion Add(byte[] pixels, int width, int height)
+    AtlasRegion Add(ReadOnlySpan<byte> pixels, int width, int height)
     {
         foreach (var page in pages)
             if (page.TryAdd(pixels, width, height, out int x, out int y)) return new AtlasRegion(page, x, y, width, height);
-        int pageWidth = Math.Max(PageSize, width + 2 * AtlasPage.Padding);
-        int pageHeight = Math.Max(PageSize, height + 2 * AtlasPage.Padding);
-        var fresh = new AtlasPage(pageWidth, pageHeight, pageHeight);
+        int framedWidth = width + 2 * AtlasPage.Padding, framedHeight = height + 2 * AtlasPage.Padding;
+        int pageWidth = Math.Max(PageWidth, framedWidth);
+        int pageHeight = PageStartHeight;
+        while (pageHeight < framedHeight && pageHeight < PageMaxHeight) pageHeight *= 2;
+        // An image larger than a page gets a page of its own, just its size.
+        if (pageHeight < framedHeight) pageHeight = framedHeight;
+        var fresh = new AtlasPage($"sprites {pages.Count + 1}", pageWidth, pageHeight, Math.Max(PageMaxHeight, pageHeight), log);
         pages.Add(fresh);
         fresh.TryAdd(pixels, width, height, out int freshX, out int freshY);
         return new AtlasRegion(fresh, freshX, freshY, width, height);

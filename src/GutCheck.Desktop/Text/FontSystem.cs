@@ -32,14 +32,17 @@ sealed unsafe class FontSystem : IFontMetrics, IDisposable
     readonly Font builtIn;
     byte[] scratch = [];
 
-    FontSystem(SKTypeface[] faces, Font builtIn)
+    readonly Log log;
+
+    FontSystem(SKTypeface[] faces, Font builtIn, Log log)
     {
         this.faces = faces;
         this.builtIn = builtIn;
+        this.log = log;
         measureFonts = new SKFont[faces.Length];
         for (int i = 0; i < faces.Length; i++)
             measureFonts[i] = new SKFont(faces[i], MeasureSize) { Subpixel = true, LinearMetrics = true, Hinting = SKFontHinting.None };
-        pages.Add(new AtlasPage(AtlasWidth, AtlasStartHeight, AtlasMaxHeight));
+        pages.Add(NewPage());
         if (faces.Length > 0)
         {
             var metrics = measureFonts[0].Metrics;
@@ -74,9 +77,9 @@ sealed unsafe class FontSystem : IFontMetrics, IDisposable
         if (faces.Count == 0)
         {
             log.Warning($"no usable font found (looked for {string.Join(", ", SystemFonts.TextFamilies)}): texts use raylib's built-in font, Latin letters only");
-            return new FontSystem([], Raylib.GetFontDefault());
+            return new FontSystem([], Raylib.GetFontDefault(), log);
         }
-        var system = new FontSystem([.. faces], default);
+        var system = new FontSystem([.. faces], default, log);
         log.Info($"Fonts: {string.Join(", ", system.FaceNames)}");
         return system;
     }
@@ -169,11 +172,13 @@ sealed unsafe class FontSystem : IFontMetrics, IDisposable
     {
         var page = pages[^1];
         if (page.TryAdd(pixels, width, height, out int x, out int y)) return new AtlasRegion(page, x, y, width, height);
-        page = new AtlasPage(AtlasWidth, AtlasStartHeight, AtlasMaxHeight);
+        page = NewPage();
         pages.Add(page);
         page.TryAdd(pixels, width, height, out x, out y);
         return new AtlasRegion(page, x, y, width, height);
     }
+
+    AtlasPage NewPage() => new($"glyphs {pages.Count + 1}", AtlasWidth, AtlasStartHeight, AtlasMaxHeight, log);
 
     Span<byte> Scratch(int length)
     {

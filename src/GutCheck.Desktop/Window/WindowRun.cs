@@ -16,8 +16,10 @@ static class WindowRun
     {
         using var runtime = new Runtime(runtimeOptions);
         if (options.Verbose) runtime.Log.Echo = Console.Error;
+        var phases = new StartupPhases(runtime.Log, startedAt);
         using var window = GameWindow.Open(runtime.Storage, runtime.Log);
         using var audio = AudioOutput.Open(runtime);
+        phases.End("window");
         using var fonts = FontSystem.Load(runtime.Log);
         using var sprites = new SpriteAtlas(runtime.Log);
         using var grainShader = new FilmGrainShader();
@@ -26,6 +28,7 @@ static class WindowRun
         runtime.Screen.Resize(window.View.Width, window.View.Height);
         // The level data resolves its assets through the runtime's cache, so scenes share what is loaded.
         runtime.Scenes.Source = scenes ?? new LevelData(runtimeOptions.ContentFolder!, runtime.Assets);
+        phases.End("content");
 
         var queue = new InputEventQueue();
         var devices = new DeviceInput(queue);
@@ -35,8 +38,10 @@ static class WindowRun
         runtime.Input.Source = recording is null ? source : new ReferencePixels(recording.Source, runtime.Screen, toReference: false);
 
         if (!GameSetup.Begin(runtime, options)) return ConsoleReport.Fail($"scene '{options.Scene}' did not load; see {runtime.Storage.PathOf(Storage.LogFileName)}");
+        phases.End("first scene");
         var loop = new Loop(options, runtime, window, audio, new FrameRenderer(sprites, fonts), grainShader, script is null ? devices : null);
-        loop.Run(startedAt);
+        loop.Run(startedAt, phases);
+        loop.LogSlowestFrame();
         runtime.NotifyApplicationQuit();
         if (options.DumpStateFile is { } dump) File.WriteAllText(dump, StateDump.Write(runtime));
         if (options.Frames is not null) Console.WriteLine(loop.Summary());
@@ -51,8 +56,11 @@ static class WindowRun
         bool hadFocus;
         bool paused;
         double firstFrameSeconds;
+        // Past the first second start-up is over: a slow frame then is a hitch the player sees.
+        double slowestLater;
+        int slowestLaterFrame;
 
-        public void Run(long startedAt)
+        public void Run(long startedAt, StartupPhases phases)
         {
             long previous = Stopwatch.GetTimestamp();
             for (int frame = 1; options.Frames is not { } last || frame <= last; frame++)
@@ -76,10 +84,21 @@ static class WindowRun
                 if (screenshotKey) window.SaveScreenshot();
                 window.EndFrame();
                 audio?.Pump();
-                if (frame == 1) firstFrameSeconds = Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
-                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                if (frame == 1)
+                {
+                    firstFrameSeconds = Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
+                    phases.End("first draw");
+                }
+                double milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                times.Add(milliseconds);
+                if (frame * FramePacing.FrameSeconds > 1 && milliseconds > slowestLater) (slowestLater, slowestLaterFrame) = (milliseconds, frame);
                 FramePacing.WaitForNextFrame(start);
             }
+        }
+
+        public void LogSlowestFrame()
+        {
+            if (slowestLaterFrame > 0) runtime.Log.Info($"Slowest frame after the first second: {slowestLater:0.0} ms (frame {slowestLaterFrame})");
         }
 
         public string Summary() => $"{times.Summary()}; first frame {firstFrameSeconds * 1000:0} ms after start";
