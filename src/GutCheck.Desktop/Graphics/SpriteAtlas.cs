@@ -6,7 +6,8 @@ namespace GutCheck.Desktop;
 /// The pixels of every sprite drawn so far, packed into a few large textures so that many sprites draw in one
 /// batch. A sprite is rasterised from its SVG once, the first time it is drawn, at a resolution that is sharp at
 /// 1080p for the size it is first drawn at (between 1 and <see cref="MaxScale"/> times its own pixel size), and
-/// never again. The first page also holds a white block (plain colours) and a soft disc (particles).
+/// never again; a <see cref="RasterCache"/> keeps the pixels for later runs. The first page also holds a white block
+/// (plain colours) and a soft disc (particles).
 /// </summary>
 sealed class SpriteAtlas : IDisposable
 {
@@ -22,10 +23,13 @@ sealed class SpriteAtlas : IDisposable
     readonly List<AtlasPage> pages = [];
     readonly Dictionary<Sprite, AtlasRegion?> regions = new(ReferenceEqualityComparer.Instance);
     readonly Log log;
+    readonly RasterCache? cache;
 
-    public SpriteAtlas(Log log)
+    /// <param name="cache">Where drawings are kept between runs; none draws every sprite from its SVG.</param>
+    public SpriteAtlas(Log log, RasterCache? cache)
     {
         this.log = log;
+        this.cache = cache;
         White = Add(Filled(4, 4, static (_, _) => 255), 4, 4);
         SoftDisc = Add(Filled(DiscSize, DiscSize, SoftDiscCoverage), DiscSize, DiscSize);
     }
@@ -79,7 +83,11 @@ sealed class SpriteAtlas : IDisposable
         int height = Math.Max(1, (int)MathF.Round(sprite.PixelSize.Y * scale * fit));
         try
         {
+            var entry = cache?.EntryFor(path, width, height);
+            using var cached = entry is null ? null : cache!.TryLoad(entry);
+            if (cached is not null) return Add(cached.GetPixelSpan(), width, height);
             using var bitmap = SvgRasterizer.Rasterize(path, width, height);
+            if (entry is not null) cache!.Store(entry, bitmap);
             return Add(bitmap.GetPixelSpan(), width, height);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or System.Xml.XmlException)

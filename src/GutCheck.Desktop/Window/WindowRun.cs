@@ -21,7 +21,10 @@ static class WindowRun
         using var audio = AudioOutput.Open(runtime);
         phases.End("window");
         using var fonts = FontSystem.Load(runtime.Log);
-        using var sprites = new SpriteAtlas(runtime.Log);
+        var rasterCache = runtime.Storage.DataFolder is { } data
+            ? new RasterCache(Path.Combine(data, RasterCache.FolderName), runtime.Log, RasterCache.CurrentRasterizerVersion)
+            : null;
+        using var sprites = new SpriteAtlas(runtime.Log, rasterCache);
         using var grainShader = new FilmGrainShader();
         GamepadMappings.Load(runtime);
         runtime.UI.FontMetrics = fonts;
