@@ -102,7 +102,7 @@ public sealed class RasterCacheTests : IDisposable
             case "empty": File.WriteAllBytes(file, []); break;
             case "pixel flipped": bytes[^5] ^= 0x40; File.WriteAllBytes(file, bytes); break;
             case "magic changed": bytes[0] ^= 0x01; File.WriteAllBytes(file, bytes); break;
-            case "size in header changed": bytes[68] ^= 0x01; File.WriteAllBytes(file, bytes); break;
+            case "size in header changed": bytes[20] ^= 0x01; File.WriteAllBytes(file, bytes); break;
             case "svg edited": File.AppendAllText(svg, "<!-- edited -->"); break;
             case "other rasteriser": version = "test rasteriser 2"; break;
         }
