@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using GutCheck.Engine;
 using Raylib_cs;
 using SkiaSharp;
@@ -162,10 +163,18 @@ sealed unsafe class FontSystem : IFontMetrics, IDisposable
         var coverage = bitmap.GetPixelSpan();
         int rowBytes = bitmap.RowBytes;
         var pixels = Scratch(width * height * 4);
+        ExpandCoverage(coverage, rowBytes, pixels, width, height);
+        return new Glyph(Pack(pixels, width, height), left, top, size);
+    }
+
+    // Compiled fully optimised at once: left to tiering, this loop was replaced on the stack the first time a text
+    // appeared well after the start, stalling that frame by 5 ms or more.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void ExpandCoverage(ReadOnlySpan<byte> coverage, int rowBytes, Span<byte> pixels, int width, int height)
+    {
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
                 pixels.Slice((y * width + x) * 4, 4).Fill(coverage[y * rowBytes + x]);
-        return new Glyph(Pack(pixels, width, height), left, top, size);
     }
 
     AtlasRegion Pack(ReadOnlySpan<byte> pixels, int width, int height)
