@@ -15,12 +15,12 @@ static unsafe class BareBenchmark
         string folder = Directory.CreateTempSubdirectory("gutcheck-bench-").FullName;
         try
         {
-            var pixels = SvgRasterizer.Rasterize(BenchmarkQuads.WriteSvg(folder), BenchmarkQuads.Size, BenchmarkQuads.Size);
+            using var pixels = SvgRasterizer.Rasterize(BenchmarkQuads.WriteSvg(folder), BenchmarkQuads.Size, BenchmarkQuads.Size);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
             Raylib.InitWindow(BenchmarkQuads.ScreenWidth, BenchmarkQuads.ScreenHeight, GameWindow.Title + " (bare benchmark)");
             Texture2D texture;
-            fixed (byte* data = pixels)
+            fixed (byte* data = pixels.GetPixelSpan())
             {
                 var image = new Image { Data = data, Width = BenchmarkQuads.Size, Height = BenchmarkQuads.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 texture = Raylib.LoadTextureFromImage(image);

@@ -1,11 +1,14 @@
+using System.Runtime.InteropServices;
+using GutCheck.Engine;
 using Raylib_cs;
 
 namespace GutCheck.Desktop;
 
 /// <summary>
-/// One atlas texture with its pixels kept in memory (premultiplied RGBA): images are packed in once and uploaded
-/// as they arrive. The page may grow taller; it then gets a new texture holding everything packed so far.
-/// Each image is framed by a copy of its own edge pixels, so bilinear filtering never pulls in a neighbour.
+/// One atlas texture (premultiplied RGBA): images are packed in once and uploaded as they arrive. The page keeps no
+/// copy of its pixels, since the software renderer already holds the texture in system memory: when it grows taller
+/// it reads its texture back once into a new, taller one. Each image is framed by a copy of its own edge pixels, so
+/// bilinear filtering never pulls in a neighbour. The log gets a line with the page's size whenever that changes.
 /// </summary>
 sealed unsafe class AtlasPage : IDisposable
 {
@@ -13,14 +16,17 @@ sealed unsafe class AtlasPage : IDisposable
     public const int Padding = 1;
 
     readonly ShelfPacker packer;
-    byte[] pixels;
-    byte[] scratch = new byte[64 * 64 * 4];
+    readonly string name;
+    readonly Log log;
 
-    public AtlasPage(int width, int height, int maxHeight)
+    /// <param name="name">What the log calls the page, such as "sprites 1".</param>
+    public AtlasPage(string name, int width, int height, int maxHeight, Log log)
     {
+        this.name = name;
+        this.log = log;
         packer = new ShelfPacker(width, height, maxHeight);
-        pixels = new byte[width * height * 4];
-        Texture = Upload(pixels, width, height);
+        Texture = Blank(width, height);
+        LogSize("is");
     }
 
     public Texture2D Texture { get; private set; }
@@ -43,56 +49,67 @@ sealed unsafe class AtlasPage : IDisposable
         }
         x = frameX + Padding;
         y = frameY + Padding;
-        if (packer.Height != heightBefore) GrowTo(packer.Height);
-        CopyFramed(image, width, height, frameX, frameY);
-        UploadRegion(frameX, frameY, width + 2 * Padding, height + 2 * Padding);
+        if (packer.Height != heightBefore) GrowTo(heightBefore, packer.Height);
+        UploadFramed(image, width, height, frameX, frameY);
         return true;
     }
 
-    void CopyFramed(ReadOnlySpan<byte> image, int width, int height, int frameX, int frameY)
+    void UploadFramed(ReadOnlySpan<byte> image, int width, int height, int frameX, int frameY)
     {
-        int stride = Width * 4;
-        for (int row = -Padding; row < height + Padding; row++)
+        int framedWidth = width + 2 * Padding, framedHeight = height + 2 * Padding;
+        int stride = framedWidth * 4;
+        // Native memory goes back to the system at once; a large managed buffer would linger until a full collection.
+        byte* framed = (byte*)NativeMemory.Alloc((nuint)stride * (nuint)framedHeight);
+        try
         {
-            int sourceRow = Math.Clamp(row, 0, height - 1);
-            var source = image.Slice(sourceRow * width * 4, width * 4);
-            int target = (frameY + Padding + row) * stride + (frameX + Padding) * 4;
-            source.CopyTo(pixels.AsSpan(target, width * 4));
-            for (int p = 1; p <= Padding; p++)
+            var target = new Span<byte>(framed, stride * framedHeight);
+            for (int row = -Padding; row < height + Padding; row++)
             {
-                source[..4].CopyTo(pixels.AsSpan(target - p * 4, 4));
-                source[^4..].CopyTo(pixels.AsSpan(target + (width - 1 + p) * 4, 4));
+                int sourceRow = Math.Clamp(row, 0, height - 1);
+                var source = image.Slice(sourceRow * width * 4, width * 4);
+                var line = target.Slice((row + Padding) * stride, stride);
+                source.CopyTo(line[(Padding * 4)..]);
+                for (int p = 0; p < Padding; p++)
+                {
+                    source[..4].CopyTo(line.Slice(p * 4, 4));
+                    source[^4..].CopyTo(line.Slice((Padding + width + p) * 4, 4));
+                }
             }
+            Raylib.UpdateTextureRec(Texture, new Rectangle(frameX, frameY, framedWidth, framedHeight), framed);
+        }
+        finally
+        {
+            NativeMemory.Free(framed);
         }
     }
 
-    void UploadRegion(int x, int y, int width, int height)
+    void GrowTo(int oldHeight, int height)
     {
-        int length = width * height * 4;
-        if (scratch.Length < length) scratch = new byte[length];
-        int stride = Width * 4;
-        for (int row = 0; row < height; row++)
-            pixels.AsSpan((y + row) * stride + x * 4, width * 4).CopyTo(scratch.AsSpan(row * width * 4));
-        fixed (byte* data = scratch)
-            Raylib.UpdateTextureRec(Texture, new Rectangle(x, y, width, height), data);
-    }
-
-    void GrowTo(int height)
-    {
-        var grown = new byte[Width * height * 4];
-        pixels.CopyTo(grown, 0);
-        pixels = grown;
         // Quads already batched use the old texture: draw them before it goes.
         Rlgl.DrawRenderBatchActive();
-        Raylib.UnloadTexture(Texture);
-        Texture = Upload(pixels, Width, height);
+        void* old = Rlgl.ReadTexturePixels(Texture.Id, Width, oldHeight, PixelFormat.UncompressedR8G8B8A8);
+        if (old is null) throw new InvalidOperationException($"atlas page {name}: its texture cannot be read back to grow it");
+        try
+        {
+            Raylib.UnloadTexture(Texture);
+            Texture = Blank(Width, height);
+            Raylib.UpdateTextureRec(Texture, new Rectangle(0, 0, Width, oldHeight), old);
+        }
+        finally
+        {
+            Raylib.MemFree(old);
+        }
+        LogSize("grew to");
     }
 
-    static Texture2D Upload(byte[] data, int width, int height)
+    void LogSize(string verb) =>
+        log.Info($"Atlas page {name} {verb} {Width}×{Height} ({Width * (long)Height * 4 / (1024.0 * 1024.0):0.#} MiB)");
+
+    // The texture starts undefined, which costs no memory until written: only packed images (with their frames) are
+    // ever sampled, so what lies between them never shows.
+    static Texture2D Blank(int width, int height)
     {
-        uint id;
-        fixed (byte* p = data)
-            id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;

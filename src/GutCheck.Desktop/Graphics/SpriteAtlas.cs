@@ -6,11 +6,15 @@ namespace GutCheck.Desktop;
 /// The pixels of every sprite drawn so far, packed into a few large textures so that many sprites draw in one
 /// batch. A sprite is rasterised from its SVG once, the first time it is drawn, at a resolution that is sharp at
 /// 1080p for the size it is first drawn at (between 1 and <see cref="MaxScale"/> times its own pixel size), and
-/// never again. The first page also holds a white block (plain colours) and a soft disc (particles).
+/// never again; a <see cref="RasterCache"/> keeps the pixels for later runs. The first page also holds a white block
+/// (plain colours) and a soft disc (particles).
 /// </summary>
 sealed class SpriteAtlas : IDisposable
 {
-    const int PageSize = 2048;
+    const int PageWidth = 2048;
+    // Pages start low and double in height up to square, so a scene with few sprites holds a small texture.
+    const int PageStartHeight = 512;
+    const int PageMaxHeight = 2048;
     /// <summary>The largest texture edge a sprite gets; larger SVGs are drawn at less than their own size.</summary>
     const int MaxEdge = 4096;
     const float MaxScale = 4f;
@@ -19,10 +23,13 @@ sealed class SpriteAtlas : IDisposable
     readonly List<AtlasPage> pages = [];
     readonly Dictionary<Sprite, AtlasRegion?> regions = new(ReferenceEqualityComparer.Instance);
     readonly Log log;
+    readonly RasterCache? cache;
 
-    public SpriteAtlas(Log log)
+    /// <param name="cache">Where drawings are kept between runs; none draws every sprite from its SVG.</param>
+    public SpriteAtlas(Log log, RasterCache? cache)
     {
         this.log = log;
+        this.cache = cache;
         White = Add(Filled(4, 4, static (_, _) => 255), 4, 4);
         SoftDisc = Add(Filled(DiscSize, DiscSize, SoftDiscCoverage), DiscSize, DiscSize);
     }
@@ -76,7 +83,12 @@ sealed class SpriteAtlas : IDisposable
         int height = Math.Max(1, (int)MathF.Round(sprite.PixelSize.Y * scale * fit));
         try
         {
-            return Add(SvgRasterizer.Rasterize(path, width, height), width, height);
+            var entry = cache?.EntryFor(path, width, height);
+            using var cached = entry is null ? null : cache!.TryLoad(entry);
+            if (cached is not null) return Add(cached.GetPixelSpan(), width, height);
+            using var bitmap = SvgRasterizer.Rasterize(path, width, height);
+            if (entry is not null) cache!.Store(entry, bitmap);
+            return Add(bitmap.GetPixelSpan(), width, height);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or System.Xml.XmlException)
         {
@@ -85,13 +97,17 @@ sealed class SpriteAtlas : IDisposable
         }
     }
 
-    AtlasRegion Add(byte[] pixels, int width, int height)
+    AtlasRegion Add(ReadOnlySpan<byte> pixels, int width, int height)
     {
         foreach (var page in pages)
             if (page.TryAdd(pixels, width, height, out int x, out int y)) return new AtlasRegion(page, x, y, width, height);
-        int pageWidth = Math.Max(PageSize, width + 2 * AtlasPage.Padding);
-        int pageHeight = Math.Max(PageSize, height + 2 * AtlasPage.Padding);
-        var fresh = new AtlasPage(pageWidth, pageHeight, pageHeight);
+        int framedWidth = width + 2 * AtlasPage.Padding, framedHeight = height + 2 * AtlasPage.Padding;
+        int pageWidth = Math.Max(PageWidth, framedWidth);
+        int pageHeight = PageStartHeight;
+        while (pageHeight < framedHeight && pageHeight < PageMaxHeight) pageHeight *= 2;
+        // An image larger than a page gets a page of its own, just its size.
+        if (pageHeight < framedHeight) pageHeight = framedHeight;
+        var fresh = new AtlasPage($"sprites {pages.Count + 1}", pageWidth, pageHeight, Math.Max(PageMaxHeight, pageHeight), log);
         pages.Add(fresh);
         fresh.TryAdd(pixels, width, height, out int freshX, out int freshY);
         return new AtlasRegion(fresh, freshX, freshY, width, height);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using GutCheck.Engine;
 using Raylib_cs;
 using SkiaSharp;
@@ -32,14 +33,17 @@ sealed unsafe class FontSystem : IFontMetrics, IDisposable
     readonly Font builtIn;
     byte[] scratch = [];
 
-    FontSystem(SKTypeface[] faces, Font builtIn)
+    readonly Log log;
+
+    FontSystem(SKTypeface[] faces, Font builtIn, Log log)
     {
         this.faces = faces;
         this.builtIn = builtIn;
+        this.log = log;
         measureFonts = new SKFont[faces.Length];
         for (int i = 0; i < faces.Length; i++)
             measureFonts[i] = new SKFont(faces[i], MeasureSize) { Subpixel = true, LinearMetrics = true, Hinting = SKFontHinting.None };
-        pages.Add(new AtlasPage(AtlasWidth, AtlasStartHeight, AtlasMaxHeight));
+        pages.Add(NewPage());
         if (faces.Length > 0)
         {
             var metrics = measureFonts[0].Metrics;
@@ -74,9 +78,9 @@ sealed unsafe class FontSystem : IFontMetrics, IDisposable
         if (faces.Count == 0)
         {
             log.Warning($"no usable font found (looked for {string.Join(", ", SystemFonts.TextFamilies)}): texts use raylib's built-in font, Latin letters only");
-            return new FontSystem([], Raylib.GetFontDefault());
+            return new FontSystem([], Raylib.GetFontDefault(), log);
         }
-        var system = new FontSystem([.. faces], default);
+        var system = new FontSystem([.. faces], default, log);
         log.Info($"Fonts: {string.Join(", ", system.FaceNames)}");
         return system;
     }
@@ -168,21 +172,31 @@ sealed unsafe class FontSystem : IFontMetrics, IDisposable
         var coverage = bitmap.GetPixelSpan();
         int rowBytes = bitmap.RowBytes;
         var pixels = Scratch(width * height * 4);
+        ExpandCoverage(coverage, rowBytes, pixels, width, height);
+        return new Glyph(Pack(pixels, width, height), left, top, size);
+    }
+
+    // Compiled fully optimised at once: left to tiering, this loop was replaced on the stack the first time a text
+    // appeared well after the start, stalling that frame by 5 ms or more.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void ExpandCoverage(ReadOnlySpan<byte> coverage, int rowBytes, Span<byte> pixels, int width, int height)
+    {
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
                 pixels.Slice((y * width + x) * 4, 4).Fill(coverage[y * rowBytes + x]);
-        return new Glyph(Pack(pixels, width, height), left, top, size);
     }
 
     AtlasRegion Pack(ReadOnlySpan<byte> pixels, int width, int height)
     {
         var page = pages[^1];
         if (page.TryAdd(pixels, width, height, out int x, out int y)) return new AtlasRegion(page, x, y, width, height);
-        page = new AtlasPage(AtlasWidth, AtlasStartHeight, AtlasMaxHeight);
+        page = NewPage();
         pages.Add(page);
         page.TryAdd(pixels, width, height, out x, out y);
         return new AtlasRegion(page, x, y, width, height);
     }
+
+    AtlasPage NewPage() => new($"glyphs {pages.Count + 1}", AtlasWidth, AtlasStartHeight, AtlasMaxHeight, log);
 
     Span<byte> Scratch(int length)
     {

@@ -22,9 +22,10 @@ static unsafe class WindowIcon
             int offset = 0;
             foreach (int size in sizes)
             {
-                var image = SvgRasterizer.Rasterize(path, size, size);
+                using var bitmap = SvgRasterizer.Rasterize(path, size, size);
+                var image = pixels.AsSpan(offset, size * size * 4);
+                bitmap.GetPixelSpan().CopyTo(image);
                 Unpremultiply(image);
-                image.CopyTo(pixels, offset);
                 offset += image.Length;
             }
         }
@@ -49,7 +50,7 @@ static unsafe class WindowIcon
     }
 
     // Window systems take straight alpha; the rasteriser gives premultiplied.
-    static void Unpremultiply(byte[] premultiplied)
+    static void Unpremultiply(Span<byte> premultiplied)
     {
         for (int i = 0; i < premultiplied.Length; i += 4)
         {

@@ -17,19 +17,25 @@ static class WindowRun
     {
         using var runtime = new Runtime(runtimeOptions);
         if (options.Verbose) runtime.Log.Echo = Console.Error;
+        var phases = new StartupPhases(runtime.Log, startedAt);
         using var window = GameWindow.Open(runtime.Storage, runtime.Log);
         AlsaMessages.Silence();
         using var audio = AudioOutput.Open(runtime);
+        phases.End("window");
         if (audio is null) Console.Error.WriteLine("no sound device: the game runs silently");
         using var fonts = FontSystem.Load(runtime.Log);
         FontCoverage.Report(fonts.HasGlyph, runtime.Log, Console.Error);
-        using var sprites = new SpriteAtlas(runtime.Log);
+        var rasterCache = runtime.Storage.DataFolder is { } data
+            ? new RasterCache(Path.Combine(data, RasterCache.FolderName), runtime.Log, RasterCache.CurrentRasterizerVersion)
+            : null;
+        using var sprites = new SpriteAtlas(runtime.Log, rasterCache);
         using var grainShader = new FilmGrainShader();
         GamepadMappings.Load(runtime);
         runtime.UI.FontMetrics = fonts;
         runtime.Screen.Resize(window.View.Width, window.View.Height);
         // The level data resolves its assets through the runtime's cache, so scenes share what is loaded.
         runtime.Scenes.Source = scenes ?? new LevelData(runtimeOptions.ContentFolder!, runtime.Assets);
+        phases.End("content");
 
         var queue = new InputEventQueue();
         var devices = new DeviceInput(queue);
@@ -39,16 +45,18 @@ static class WindowRun
         runtime.Input.Source = recording is null ? source : new ReferencePixels(recording.Source, runtime.Screen, toReference: false);
 
         if (!GameSetup.Begin(runtime, options)) return ConsoleReport.Fail($"scene '{options.Scene}' did not load; see {runtime.Storage.PathOf(Storage.LogFileName)}");
+        phases.End("first scene");
         var slowFrames = options.Verbose ? new SlowFrames(runtime, () => sprites.Count) : null;
         var loop = new Loop(options, runtime, window, audio, new FrameRenderer(sprites, fonts), grainShader, devices, scripted: script is not null, slowFrames);
         try
         {
-            loop.Run(startedAt);
+            loop.Run(startedAt, phases);
         }
         catch (Exception e)
         {
             return FrameFailure.Stop(runtime, e, Console.Error);
         }
+        loop.LogSlowestFrame();
         runtime.NotifyApplicationQuit();
         if (options.DumpStateFile is { } dump) File.WriteAllText(dump, StateDump.Write(runtime));
         if (options.Frames is not null) Console.WriteLine(loop.Summary());
@@ -63,8 +71,11 @@ static class WindowRun
         bool hadFocus;
         bool paused;
         double firstFrameSeconds;
+        // Past the first second start-up is over: a slow frame then is a hitch the player sees.
+        double slowestLater;
+        int slowestLaterFrame;
 
-        public void Run(long startedAt)
+        public void Run(long startedAt, StartupPhases phases)
         {
             long previous = Stopwatch.GetTimestamp();
             for (int frame = 1; options.Frames is not { } last || frame <= last; frame++)
@@ -92,12 +103,22 @@ static class WindowRun
                 if (screenshotKey) window.SaveScreenshot();
                 window.EndFrame();
                 audio?.ReportFailure();
-                if (frame == 1) firstFrameSeconds = Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
+                if (frame == 1)
+                {
+                    firstFrameSeconds = Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
+                    phases.End("first draw");
+                }
                 double milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 times.Add(milliseconds);
                 slowFrames?.End(frame, milliseconds);
+                if (frame * FramePacing.FrameSeconds > 1 && milliseconds > slowestLater) (slowestLater, slowestLaterFrame) = (milliseconds, frame);
                 FramePacing.WaitForNextFrame(start);
             }
+        }
+
+        public void LogSlowestFrame()
+        {
+            if (slowestLaterFrame > 0) runtime.Log.Info($"Slowest frame after the first second: {slowestLater:0.0} ms (frame {slowestLaterFrame})");
         }
 
         public string Summary() => $"{times.Summary()}; first frame {firstFrameSeconds * 1000:0} ms after start";

@@ -28,7 +28,8 @@ namespace GutCheck.Engine;
 /// </para>
 /// <para>
 /// Broadphase: the boxes stay sorted by left edge between steps and an insertion sort restores the order,
-/// which is cheap while few of them move; the sweep then tests a box only against the boxes whose left
+/// which is cheap while few of them move; when many jump or join at once it gives up after a bounded
+/// number of moves and the boxes are sorted in full instead. The sweep then tests a box only against the boxes whose left
 /// edge lies inside its x range. Nothing is allocated per step once the buffers have grown.
 /// </para>
 /// </summary>
@@ -47,7 +48,9 @@ public sealed class PhysicsWorld
     // With more newcomers than this in one step a full sort is cheaper than inserting each one.
     const int MaxInsertedJoiners = 32;
 
-    static readonly Comparison<Box> ByLeftEdge = static (a, b) => a.MinX.CompareTo(b.MinX);
+    // An insertion sort that has shifted more boxes than this many per box meets heavy disorder (many
+    // volumes jumped): the rest of the work is left to a full sort, which costs a few passes at most.
+    const int MaxShiftsPerBox = 4;
 
     readonly Runtime runtime;
     readonly List<RigidBody> bodies = [];
@@ -65,6 +68,8 @@ public sealed class PhysicsWorld
 
     // The same boxes sorted by left edge, kept from step to step so that re-sorting is cheap.
     Box[] sorted = new Box[64];
+    // Left edges for the full sort: sorting by a float key runs far faster than through a comparison.
+    float[] leftEdges = new float[64];
 
     int nextId = 1;
     PairList previous = new();
@@ -223,8 +228,7 @@ public sealed class PhysicsWorld
             joining.Clear();
         }
 
-        if (joiners > MaxInsertedJoiners) sorted.AsSpan(0, count).Sort(ByLeftEdge);
-        else InsertionSortByLeftEdge();
+        if (joiners > MaxInsertedJoiners || !TryInsertionSortByLeftEdge()) SortByLeftEdge();
     }
 
     void Measure(int slot)
@@ -245,8 +249,10 @@ public sealed class PhysicsWorld
         box.IsTrigger = volume.isTrigger;
     }
 
-    void InsertionSortByLeftEdge()
+    /// <summary>Restores the order by insertion; false when it gave up, leaving the boxes permuted but unsorted.</summary>
+    bool TryInsertionSortByLeftEdge()
     {
+        long shiftsLeft = (long)count * MaxShiftsPerBox;
         for (int i = 1; i < count; i++)
         {
             if (sorted[i].MinX >= sorted[i - 1].MinX) continue;
@@ -258,7 +264,17 @@ public sealed class PhysicsWorld
                 j--;
             }
             sorted[j + 1] = box;
+            shiftsLeft -= i - 1 - j;
+            if (shiftsLeft < 0) return false;
         }
+        return true;
+    }
+
+    void SortByLeftEdge()
+    {
+        var edges = leftEdges.AsSpan(0, count);
+        for (int i = 0; i < edges.Length; i++) edges[i] = sorted[i].MinX;
+        edges.Sort(sorted.AsSpan(0, count));
     }
 
     void EnsureCapacity(int needed)
@@ -272,6 +288,7 @@ public sealed class PhysicsWorld
         Array.Resize(ref newSlots, size);
         Array.Resize(ref measured, size);
         Array.Resize(ref sorted, size);
+        Array.Resize(ref leftEdges, size);
     }
 
     /// <summary>Walks last step's pairs and this step's together, both in key order.</summary>

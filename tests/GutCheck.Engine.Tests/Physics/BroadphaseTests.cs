@@ -110,6 +110,39 @@ public class BroadphaseTests
         Assert.True(pairsSeen > 0, "the layout should produce overlaps");
     }
 
+    [Theory]
+    // seed, volumes, share that jump anywhere, share that leave and join again, per step
+    [InlineData(21, 400, 0.02, 0.0)]
+    [InlineData(22, 400, 0.3, 0.0)]
+    [InlineData(23, 400, 1.0, 0.0)]
+    [InlineData(24, 400, 0.0, 0.5)]
+    [InlineData(25, 1500, 0.2, 0.2)]
+    public void Sweep_stays_exact_when_many_boxes_jump_or_rejoin_in_one_step(int seed, int count, double jumping, double rejoining)
+    {
+        var random = new Random(seed);
+        float width = count / 10f;
+        Build(random, count, width, "random");
+        var sweep = new PairList();
+        var naive = new PairList();
+
+        for (int round = 0; round < 5; round++)
+        {
+            foreach (var volume in volumes)
+            {
+                if (random.NextDouble() < jumping) Place(volume.SceneObject, random, width, width / 4, "random");
+                if (random.NextDouble() < rejoining)
+                {
+                    volume.enabled = false;
+                    volume.enabled = true;
+                }
+            }
+            runtime.Physics.FindOverlaps(sweep);
+            runtime.Physics.FindOverlapsNaive(naive);
+            Assert.Equal(Keys(naive), Keys(sweep));
+            Assert.True(sweep.Count > 0, "the layout should produce overlaps");
+        }
+    }
+
     [Fact]
     public void A_step_allocates_nothing_once_its_buffers_have_grown()
     {
@@ -131,6 +164,10 @@ public class BroadphaseTests
                 float x = 15 + 14 * MathF.Sin(f * 0.1f);
                 for (int m = 0; m < movers.Count; m++)
                     movers[m].Transform.Position = new Vector3(x + m * 0.01f, m * 0.25f, 0);
+                // Every tenth step a third of the boxes jump, too many for the insertion sort alone.
+                if (f % 10 == 0)
+                    for (int v = 30; v < volumes.Count; v += 3)
+                        volumes[v].Transform.Position = new Vector3(random.NextSingle() * 30, random.NextSingle() * 7.5f, 0);
                 runtime.Physics.Step(Engine.Frame);
             }
         }
