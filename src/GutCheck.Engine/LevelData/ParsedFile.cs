@@ -11,7 +11,7 @@ internal sealed record ParsedFile(string File, LevelNode? Root, IReadOnlyList<Le
         {
             text = System.IO.File.ReadAllText(file);
         }
-        catch (IOException fault)
+        catch (Exception fault) when (fault is IOException or UnauthorizedAccessException)
         {
             return new ParsedFile(file, null, [new LevelDataError(file, 1, "cannot read the file: " + fault.Message)]);
         }
