@@ -52,7 +52,8 @@ static class WindowRun
         runtime.NotifyApplicationQuit();
         if (options.DumpStateFile is { } dump) File.WriteAllText(dump, StateDump.Write(runtime));
         if (options.Frames is not null) Console.WriteLine(loop.Summary());
-        return 0;
+        bool asExpected = script is null || ReplayCheck.Report(script, options, runtime, loop.FramesRun, Console.Out, Console.Error);
+        return asExpected ? 0 : ReplayCheck.ExitCode;
     }
 
     sealed class Loop(LaunchOptions options, Runtime runtime, GameWindow window, AudioOutput? audio, FrameRenderer renderer,
@@ -99,6 +100,8 @@ static class WindowRun
                 FramePacing.WaitForNextFrame(start);
             }
         }
+
+        public int FramesRun => times.Count;
 
         public string Summary() => $"{times.Summary()}; first frame {firstFrameSeconds * 1000:0} ms after start";
 
