@@ -108,7 +108,9 @@ static class ReplayCheck
         else return $"but {member[0]} has no public field or property '{member[1]}'";
         return value switch
         {
-            float or double or int or long => Compare(expectation, Convert.ToString(value, CultureInfo.InvariantCulture)!, Convert.ToDouble(value, CultureInfo.InvariantCulture)),
+            // A float field holds 0.7 as 0.699999988: compare at its own precision.
+            float f => Compare(expectation, f.ToString(CultureInfo.InvariantCulture), f, single: true),
+            double or int or long => Compare(expectation, Convert.ToString(value, CultureInfo.InvariantCulture)!, Convert.ToDouble(value, CultureInfo.InvariantCulture)),
             bool b => Compare(expectation, b ? "true" : "false", null),
             _ => Compare(expectation, Convert.ToString(value, CultureInfo.InvariantCulture) ?? "null", null),
         };
@@ -128,9 +130,10 @@ static class ReplayCheck
     }
 
     /// <summary>Numbers compare as numbers; anything else only by its text, with =.</summary>
-    static string? Compare(ReplayExpectation expectation, string found, double? number)
+    static string? Compare(ReplayExpectation expectation, string found, double? number, bool single = false)
     {
         bool wantsNumber = double.TryParse(expectation.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double wanted);
+        if (single) wanted = (float)wanted;
         if (number is null || !wantsNumber)
         {
             if (expectation.Comparison != "=") return $"but it is {found}: only numbers compare with {expectation.Comparison}";
