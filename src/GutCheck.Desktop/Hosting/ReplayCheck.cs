@@ -61,14 +61,17 @@ static class ReplayCheck
 
     static string? ObjectFault(ReplayExpectation expectation, Runtime runtime)
     {
-        string state = "missing";
-        foreach (var obj in runtime.Scenes.AllObjects(includeInactive: true))
-        {
-            if (obj.Path != expectation.Name) continue;
-            state = obj.ActiveInHierarchy ? "active" : "inactive";
-            break;
-        }
+        var obj = ObjectAt(expectation.Name, runtime);
+        string state = obj is null ? "missing" : obj.ActiveInHierarchy ? "active" : "inactive";
         return state == expectation.Value ? null : $"it is {state}";
+    }
+
+    /// <summary>The object with that path in the active or the persistent scene, inactive ones too, as the state dump lists them.</summary>
+    static SceneObject? ObjectAt(string path, Runtime runtime)
+    {
+        foreach (var obj in runtime.Scenes.AllObjects(includeInactive: true))
+            if (obj.Path == path) return obj;
+        return null;
     }
 
     static JsonDocument? ReadSave(Runtime runtime, out string? problem)
@@ -93,10 +96,7 @@ static class ReplayCheck
         int split = expectation.Name.LastIndexOf(' ');
         string path = expectation.Name[..split];
         string[] member = expectation.Name[(split + 1)..].Split('.', 2);
-        SceneObject? obj = null;
-        foreach (var candidate in runtime.Scenes.AllObjects(includeInactive: true))
-            if (candidate.Path == path) { obj = candidate; break; }
-        if (obj is null) return "but there is no object " + path;
+        if (ObjectAt(path, runtime) is not { } obj) return "but there is no object " + path;
         Behaviour? behaviour = null;
         foreach (var candidate in obj.Behaviours)
             if (candidate.GetType().Name == member[0]) { behaviour = candidate; break; }

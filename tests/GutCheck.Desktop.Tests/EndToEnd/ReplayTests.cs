@@ -112,6 +112,20 @@ public class ReplayTests
         Assert.Matches(@"quits\.txt: the run ended after frame 4\d of 300: the game quit early", run.Errors);
     }
 
+    [WindowFact]
+    public void A_screenshot_asked_for_after_a_replays_last_frame_is_refused_before_the_window_opens()
+    {
+        using var folder = new TemporaryFolder();
+        File.WriteAllText(folder.File("short.txt"), "scene MainMenu\nframes 10\n");
+
+        var run = GameProcess.Run(display: true, "--input", folder.File("short.txt"), "--screenshot", folder.File("shot.png"), "--at-frame", "11",
+            "--data-dir", folder.Path);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--at-frame 11 comes after the last frame: the replay has 10", run.Errors);
+        Assert.False(File.Exists(folder.File("window.json")), "no window was opened");
+    }
+
     [Fact]
     public void A_recording_replays_with_no_flag_but_the_input_to_the_same_state()
     {
