@@ -21,7 +21,7 @@ static class GameCommandLine
     static readonly Option<string> frames = Number("--frames", "Quit after this many frames and print the frame times");
     static readonly Option<string> screenshot = new("--screenshot") { Description = "Save the picture of one frame (see --at-frame) as PNG", HelpName = "FILE" };
     static readonly Option<string> atFrame = Number("--at-frame", "The frame --screenshot saves (1 is the first)");
-    static readonly Option<string> input = new("--input") { Description = "Replay a recorded input script (--record, or written by hand: docs/INPUT-SCRIPTS.md) instead of the devices; the scene, seed, fixed delta and frame count in its header apply unless given here, and its expect lines are checked at the end", HelpName = "FILE" };
+    static readonly Option<string> input = new("--input") { Description = "Replay a recorded input script (--record, or written by hand: docs/INPUT-SCRIPTS.md) instead of the devices; the scene, seed, fixed delta and frame count in its header apply unless given here, and its expect lines are checked at the end (exit status 4 when one fails)", HelpName = "FILE" };
     static readonly Option<string> record = new("--record") { Description = "Record the input of this run as a replay headed by its scene, seed, fixed delta, frame count and version, to play again with --input FILE", HelpName = "FILE" };
     static readonly Option<string> dumpState = new("--dump-state") { Description = "At exit, write every object of the scene with its position", HelpName = "FILE" };
     static readonly Option<bool> headless = new("--headless") { Description = "No window and no sound: run the frames as fast as possible at the fixed delta" };
