@@ -100,6 +100,27 @@ public class ReplayTests
     }
 
     [Fact]
+    public void A_kept_replay_of_a_level_edited_under_it_ends_at_its_frame_count_and_fails_its_expectations()
+    {
+        using var folder = new TemporaryFolder();
+        string content = folder.File("content");
+        CopyFolder(Storage.ShippedContentFolder!, content);
+        string level = Path.Combine(content, "scenes", "Level1.yaml");
+        string original = File.ReadAllText(level);
+        string edited = System.Text.RegularExpressions.Regex.Replace(original, @"(Timer: \{timeLeft: )\d+", "${1}90");
+        Assert.True(edited != original, "the level's clock is no longer where this test edits it");
+        File.WriteAllText(level, edited);
+        string file = Path.Combine(KeptFolder, "MainMenu-into-Level1.txt");
+
+        var run = GameProcess.Run(display: false, "--input", file, "--headless", "--content", content, "--data-dir", folder.File("data"));
+
+        Assert.Equal(ReplayCheck.ExitCode, run.ExitCode);
+        Assert.StartsWith("headless: 480 frames", run.Output);
+        Assert.Matches(@"MainMenu-into-Level1\.txt:\d+: expected value Player Timer\.timeLeft > 116, found 8\d\.", run.Errors);
+        Assert.Contains("did not end as it expects (1 fault)", run.Errors);
+    }
+
+    [Fact]
     public void A_replay_whose_game_quits_before_its_last_frame_is_a_fault()
     {
         using var folder = new TemporaryFolder();
@@ -143,6 +164,15 @@ public class ReplayTests
         Assert.Equal(File.ReadAllText(folder.File("first.txt")), File.ReadAllText(folder.File("replay.txt")));
         var header = InputScript.Load(recorded).Header;
         Assert.Equal(("Level1", 8, 0.025f, 150, GutCheck.Game.GameVersion.Text), (header.Scene, header.Seed, header.FixedDeltaTime, header.Frames, header.Version));
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (var folder in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
     const string Clock = "scene Level1\nseed 99\nfixed-dt 0.05\nframes 60\nexpect value Player Timer.timeLeft < 117.2\n" +
