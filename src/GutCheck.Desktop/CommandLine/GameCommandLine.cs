@@ -21,8 +21,8 @@ static class GameCommandLine
     static readonly Option<string> frames = Number("--frames", "Quit after this many frames and print the frame times");
     static readonly Option<string> screenshot = new("--screenshot") { Description = "Save the picture of one frame (see --at-frame) as PNG", HelpName = "FILE" };
     static readonly Option<string> atFrame = Number("--at-frame", "The frame --screenshot saves (1 is the first)");
-    static readonly Option<string> input = new("--input") { Description = "Replay a recorded input script (--record, or written by hand: docs/INPUT-SCRIPTS.md) instead of the devices", HelpName = "FILE" };
-    static readonly Option<string> record = new("--record") { Description = "Record the input of this run as an input script, to replay with --input", HelpName = "FILE" };
+    static readonly Option<string> input = new("--input") { Description = "Replay a recorded input script (--record, or written by hand: docs/INPUT-SCRIPTS.md) instead of the devices; the scene, seed, fixed delta and frame count in its header apply unless given here, and its expect lines are checked at the end (exit status 4 when one fails)", HelpName = "FILE" };
+    static readonly Option<string> record = new("--record") { Description = "Record the input of this run as a replay headed by its scene, seed, fixed delta, frame count and version, to play again with --input FILE", HelpName = "FILE" };
     static readonly Option<string> dumpState = new("--dump-state") { Description = "At exit, write every object of the scene with its position", HelpName = "FILE" };
     static readonly Option<bool> headless = new("--headless") { Description = "No window and no sound: run the frames as fast as possible at the fixed delta" };
     static readonly Option<bool> verbose = new("--verbose") { Description = "Echo the log to standard error, with the time each start-up phase took" };
@@ -64,6 +64,7 @@ static class GameCommandLine
     public static LaunchOptions Read(ParseResult result)
     {
         string? named = result.GetValue(scene);
+        int? seedNamed = ParseNumber(result.GetValue(seed), int.MinValue);
         return new LaunchOptions
         {
             Scene = named ?? LaunchOptions.MainMenuScene,
@@ -71,7 +72,8 @@ static class GameCommandLine
             DataFolder = FullPath(result.GetValue(dataDir)),
             ContentFolder = FullPath(result.GetValue(content)),
             Language = result.GetValue(language),
-            Seed = ParseNumber(result.GetValue(seed), int.MinValue) ?? Environment.TickCount,
+            Seed = seedNamed ?? Environment.TickCount,
+            SeedNamed = seedNamed is not null,
             FixedDeltaTime = ParseSeconds(result.GetValue(fixedDelta)),
             Frames = Count(result.GetValue(frames)),
             ScreenshotFile = FullPath(result.GetValue(screenshot)),

@@ -14,15 +14,31 @@ static class GameLauncher
         if (options.BareBenchmarkQuads is { } bare) return BareBenchmark.Run(bare, options.Frames ?? BenchmarkFrames);
         if (options.SpriteBenchmarkQuads is { } sprites) return RunSpriteBenchmark(options, sprites, startedAt);
 
-        if (GameSetup.Problem(options, out string contentFolder) is { } problem) return ConsoleReport.Fail(problem);
-        RuntimeOptions runtimeOptions;
         InputScript? script;
         try
         {
-            runtimeOptions = GameSetup.RuntimeOptions(options, contentFolder);
             script = options.InputScript is { } path ? InputScript.Load(path) : null;
         }
-        catch (Exception e) when (e is EngineUsageException or LevelDataException or IOException)
+        catch (Exception e) when (e is LevelDataException or IOException or UnauthorizedAccessException)
+        {
+            return ConsoleReport.Fail(e.Message);
+        }
+        if (script is not null)
+        {
+            options = ReplayOptions.Apply(options, script.Header);
+            if (ReplayOptions.VersionNote(script.Header, options.InputScript!, GutCheck.Game.GameVersion.Text) is { } note) Console.Error.WriteLine(note);
+            // The command line could not know the replay's length: a screenshot past it would silently never be taken.
+            if (options.ScreenshotFile is not null && options.Frames is { } last && options.ScreenshotFrame > last)
+                return ConsoleReport.Fail($"--at-frame {options.ScreenshotFrame} comes after the last frame: the replay has {last}");
+        }
+
+        if (GameSetup.Problem(options, out string contentFolder) is { } problem) return ConsoleReport.Fail(problem);
+        RuntimeOptions runtimeOptions;
+        try
+        {
+            runtimeOptions = GameSetup.RuntimeOptions(options, contentFolder);
+        }
+        catch (Exception e) when (e is EngineUsageException or IOException)
         {
             return ConsoleReport.Fail(e.Message);
         }

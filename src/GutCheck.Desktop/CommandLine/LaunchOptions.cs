@@ -19,6 +19,9 @@ sealed record LaunchOptions
 
     public int Seed { get; init; }
 
+    /// <summary>Given with --seed (a replay's own seed gives way to it).</summary>
+    public bool SeedNamed { get; init; }
+
     /// <summary>Seconds each frame advances the game by; none lets the wall clock decide (the window only).</summary>
     public float? FixedDeltaTime { get; init; }
 

@@ -16,17 +16,30 @@ static class SaveReport
     public static int Show(string? dataFolder, TextWriter output, TextWriter errors)
     {
         var storage = new Storage(Storage.ResolveDataFolder(dataFolder), null);
+        int status = Read(storage, Storage.ShippedContentFolder, errors, out string json);
+        if (status == 0) output.WriteLine(json);
+        return status;
+    }
+
+    /// <summary>Reads the save of <paramref name="storage"/>'s data folder with the key of a content folder's build settings.</summary>
+    /// <returns>As <see cref="Show(string?)"/>; faults go to <paramref name="errors"/>.</returns>
+    public static int Read(Storage storage, string? contentFolder, TextWriter errors, out string json)
+    {
+        json = "";
         var file = storage.PathOf(GameManager.SaveFileName);
         if (!storage.Exists(GameManager.SaveFileName))
         {
             errors.WriteLine($"no save file at {file}");
             return 1;
         }
-        var settingsFile = new Storage(null, Storage.ShippedContentFolder).FindResource(BuildSettings.ResourceName);
-        if (settingsFile is null) return ConsoleReport.Fail("the build settings are missing from the content folder");
+        var settingsFile = new Storage(null, contentFolder).FindResource(BuildSettings.ResourceName);
+        if (settingsFile is null)
+        {
+            errors.WriteLine("the build settings are missing from the content folder");
+            return ConsoleReport.CannotStart;
+        }
         var key = BuildSettings.Parse(File.ReadAllText(settingsFile), settingsFile).saveKey;
 
-        string json;
         var faults = new List<string>();
         try
         {
@@ -39,7 +52,6 @@ static class SaveReport
             return 1;
         }
         foreach (var fault in faults) errors.WriteLine($"{file}: {fault}");
-        output.WriteLine(json);
         return 0;
     }
 }

@@ -5,8 +5,9 @@ namespace GutCheck.Desktop;
 
 /// <summary>
 /// <c>gutcheck --headless</c>: the game without a window or sound, through the engine's headless host at the fixed
-/// frame time, as fast as it goes. It runs --frames frames, or an --input script to its end, or until the game
-/// quits, then prints how many frames ran and how long they took.
+/// frame time, as fast as it goes. It runs --frames frames (a replay's header may give them), or an --input script
+/// to its end, or until the game quits, then prints how many frames ran and how long they took, and checks what a
+/// replay expects.
 /// </summary>
 static class HeadlessRun
 {
@@ -50,10 +51,10 @@ static class HeadlessRun
         runtime.NotifyApplicationQuit();
         if (options.DumpStateFile is { } dump) File.WriteAllText(dump, StateDump.Write(runtime));
         output.WriteLine("headless: " + times.Summary());
+        bool asExpected = script is null || ReplayCheck.Report(script, options, runtime, times.Count, output, errors);
         int logged = runtime.Log.ErrorCount;
-        if (logged == 0) return 0;
-        errors.WriteLine($"headless: {logged} error{(logged == 1 ? "" : "s")} logged; see {runtime.Storage.PathOf(Storage.LogFileName)}");
-        return ErrorsLogged;
+        if (logged > 0) errors.WriteLine($"headless: {logged} error{(logged == 1 ? "" : "s")} logged; see {runtime.Storage.PathOf(Storage.LogFileName)}");
+        return !asExpected ? ReplayCheck.ExitCode : logged > 0 ? ErrorsLogged : 0;
     }
 
     static bool Done(LaunchOptions options, HeadlessHost host, int framesRun)

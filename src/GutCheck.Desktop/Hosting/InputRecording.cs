@@ -1,34 +1,55 @@
-using System.Globalization;
 using System.Text;
 using GutCheck.Engine;
+using GutCheck.Game;
 
 namespace GutCheck.Desktop;
 
 /// <summary>
-/// Writes what an input source hands the game to a script file (see <see cref="InputScript"/>), headed by a
-/// comment naming the seed and frame time the run needs to replay the same way.
+/// Writes what an input source hands the game to a replay file (see <see cref="InputScript"/>): a header with the
+/// version, scene, seed, frame time and frame count the run needs to replay the same way, then the events. The
+/// frame count is known only at the end, so the events are kept until the recording is disposed; the file is
+/// opened at the start, so a path that cannot be written fails before the run rather than after it.
 /// </summary>
 sealed class InputRecording : IDisposable
 {
-    readonly StreamWriter writer;
+    const string VariedFrameTimes = "# frame times varied while recording: a replay at a fixed delta may go differently\n";
 
-    InputRecording(StreamWriter writer, IInputSource source)
+    readonly StreamWriter file;
+    readonly StringWriter events = new();
+    readonly InputRecorder recorder;
+    readonly ReplayHeader header;
+
+    InputRecording(StreamWriter file, IInputSource source, ReplayHeader header)
     {
-        this.writer = writer;
-        Source = new InputRecorder(source, writer);
+        this.file = file;
+        this.header = header;
+        recorder = new InputRecorder(source, events);
     }
 
     /// <summary>The recorded source, to hand the game instead of the original.</summary>
-    public IInputSource Source { get; }
+    public IInputSource Source => recorder;
 
     public static InputRecording Start(string path, IInputSource source, LaunchOptions options)
     {
-        var writer = new StreamWriter(path, append: false, new UTF8Encoding(false));
-        string delta = options.FixedDeltaTime is { } dt ? string.Create(CultureInfo.InvariantCulture, $" --fixed-dt {dt:R}") : " (frame times varied: replay with a fixed delta may differ)";
-        writer.WriteLine($"# gutcheck --scene {options.Scene} --seed {options.Seed}{delta}");
-        writer.WriteLine("# positions in reference pixels: a screen 1080 pixels high, origin bottom-left");
-        return new InputRecording(writer, source);
+        var header = new ReplayHeader
+        {
+            Version = GameVersion.Text,
+            Scene = options.Scene,
+            Seed = options.Seed,
+            FixedDeltaTime = options.FixedDeltaTime,
+        };
+        return new InputRecording(new StreamWriter(path, append: false, new UTF8Encoding(false)), source, header);
     }
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        using (file)
+        {
+            file.Write("# replay it with: gutcheck --input FILE (add --headless to run it without a window)\n");
+            file.Write("# positions in reference pixels: a screen 1080 pixels high, origin bottom-left\n");
+            if (header.FixedDeltaTime is null) file.Write(VariedFrameTimes);
+            file.Write((header with { Frames = recorder.Frames > 0 ? recorder.Frames : null }).Format());
+            file.Write(events.ToString());
+        }
+    }
 }

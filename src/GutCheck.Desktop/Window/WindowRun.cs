@@ -60,7 +60,8 @@ static class WindowRun
         runtime.NotifyApplicationQuit();
         if (options.DumpStateFile is { } dump) File.WriteAllText(dump, StateDump.Write(runtime));
         if (options.Frames is not null) Console.WriteLine(loop.Summary());
-        return 0;
+        bool asExpected = script is null || ReplayCheck.Report(script, options, runtime, loop.FramesRun, Console.Out, Console.Error);
+        return asExpected ? 0 : ReplayCheck.ExitCode;
     }
 
     sealed class Loop(LaunchOptions options, Runtime runtime, GameWindow window, AudioOutput? audio, FrameRenderer renderer,
@@ -120,6 +121,8 @@ static class WindowRun
         {
             if (slowestLaterFrame > 0) runtime.Log.Info($"Slowest frame after the first second: {slowestLater:0.0} ms (frame {slowestLaterFrame})");
         }
+
+        public int FramesRun => times.Count;
 
         public string Summary() => $"{times.Summary()}; first frame {firstFrameSeconds * 1000:0} ms after start";
 

@@ -6,6 +6,15 @@ namespace GutCheck.Engine;
 /// <summary>
 /// Input events at frame numbers, as plain text: test scripts and recorded sessions. One event a line, the
 /// frame first (1 is the first frame the script is played in); blank lines and lines starting with # are skipped.
+/// Ahead of the first event a replay may have a header, one field a line (see <see cref="ReplayHeader"/>):
+/// <code>
+/// version 0.1.0                 the game version that recorded it
+/// scene Level1                  the scene, seed, frame time and frame count to replay it with
+/// seed 7
+/// fixed-dt 0.016666668
+/// frames 900
+/// expect scene Level1           what the run must end in (see ReplayExpectation)
+/// </code>
 /// <code>
 /// 3 key Right down              a key or gamepad button (names of InputNames.Keys), down or up
 /// 40 key Right up
@@ -19,7 +28,7 @@ namespace GutCheck.Engine;
 public sealed class InputScript
 {
     /// <param name="events">In frame order; events of one frame keep their order.</param>
-    public InputScript(IReadOnlyList<ScriptedInputEvent> events)
+    public InputScript(IReadOnlyList<ScriptedInputEvent> events, ReplayHeader? header = null)
     {
         for (int i = 0; i < events.Count; i++)
         {
@@ -28,9 +37,12 @@ public sealed class InputScript
                 throw new EngineUsageException($"event {i} is due in frame {events[i].Frame}, before the one ahead of it");
         }
         Events = events;
+        Header = header ?? ReplayHeader.None;
     }
 
     public IReadOnlyList<ScriptedInputEvent> Events { get; }
+
+    public ReplayHeader Header { get; }
 
     public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
 
@@ -38,14 +50,25 @@ public sealed class InputScript
     public static InputScript Parse(string text, string fileName)
     {
         var events = new List<ScriptedInputEvent>();
+        var header = new ReplayHeaderReader(fileName);
         var lines = text.Split('\n');
         int lastFrame = 1;
+        int lastEventLine = 0;
         for (int n = 0; n < lines.Length; n++)
         {
             string line = lines[n].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
-            var reader = new LineReader(line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries), fileName, n + 1);
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            var reader = new LineReader(words, fileName, n + 1);
+            if (!int.TryParse(words[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            {
+                if (!ReplayHeaderReader.IsField(words[0])) reader.Fail($"expected a frame number or a header field ({ReplayHeaderReader.FieldList}), not '{words[0]}'");
+                if (lastEventLine > 0) reader.Fail($"the header line '{words[0]}' comes after the first event; the header goes ahead of the events");
+                header.Read(words, n + 1);
+                continue;
+            }
             int frame = reader.Integer("a frame number", 1);
+            lastEventLine = n + 1;
             if (frame < lastFrame) reader.Fail($"frame {frame} comes after frame {lastFrame}");
             lastFrame = frame;
             string verb = reader.Word("key, tap, touch, mouse or analog");
@@ -98,9 +121,12 @@ public sealed class InputScript
             }
             reader.End();
         }
+        var readHeader = header.Result;
+        if (readHeader.Frames is { } frames && lastFrame > frames)
+            throw new LevelDataException(fileName, lastEventLine, $"frame {lastFrame} comes after the last frame of the replay (frames {frames})");
         // A tap's lift lands one frame later, possibly behind events of that frame listed earlier.
         var ordered = events.OrderBy(e => e.Frame).ToList();
-        return new InputScript(ordered);
+        return new InputScript(ordered, readHeader);
     }
 
     /// <summary>One event as a line of the text form, without the line break.</summary>
@@ -123,10 +149,10 @@ public sealed class InputScript
         return string.Create(c, $"{scripted.Frame} {body}");
     }
 
-    /// <summary>The whole script in the text form, one line an event.</summary>
+    /// <summary>The whole script in the text form: the header's lines, then one line an event.</summary>
     public string Format()
     {
-        var text = new System.Text.StringBuilder();
+        var text = new System.Text.StringBuilder(Header.Format());
         foreach (var scripted in Events) text.Append(FormatLine(scripted)).Append('\n');
         return text.ToString();
     }

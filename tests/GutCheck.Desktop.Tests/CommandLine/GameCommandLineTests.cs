@@ -114,6 +114,48 @@ public class GameCommandLineTests
         Assert.Contains("F12 saves a screenshot", help);
     }
 
+    [Theory]
+    // command line; then the scene, seed, fixed delta and frames the run gets from it and the header
+    // "scene Level1, seed 7, fixed-dt 0.02, frames 90"
+    [InlineData("", "Level1", 7, 0.02f, 90)]
+    [InlineData("--scene MainMenu", "MainMenu", 7, 0.02f, 90)]
+    [InlineData("--seed 3", "Level1", 3, 0.02f, 90)]
+    [InlineData("--seed 0", "Level1", 0, 0.02f, 90)]
+    [InlineData("--fixed-dt 0.05", "Level1", 7, 0.05f, 90)]
+    [InlineData("--frames 10", "Level1", 7, 0.02f, 10)]
+    [InlineData("--frames 500 --seed -1 --scene Level3 --fixed-dt 0.01", "Level3", -1, 0.01f, 500)]
+    public void A_replays_header_fills_in_what_the_command_line_leaves_out(string arguments, string scene, int seed, float delta, int frames)
+    {
+        var header = new GutCheck.Engine.ReplayHeader { Scene = "Level1", Seed = 7, FixedDeltaTime = 0.02f, Frames = 90 };
+
+        var options = ReplayOptions.Apply(Read(arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries)), header);
+
+        Assert.Equal((scene, true, seed, true, delta, frames), (options.Scene, options.SceneNamed, options.Seed, options.SeedNamed, options.FixedDeltaTime, options.Frames));
+    }
+
+    [Fact]
+    public void A_script_without_a_header_leaves_the_command_line_as_it_is()
+    {
+        var given = Read("--seed", "5");
+
+        var options = ReplayOptions.Apply(given, GutCheck.Engine.ReplayHeader.None);
+
+        Assert.Equal(given, options);
+        Assert.Equal((LaunchOptions.MainMenuScene, false, null, null), (options.Scene, options.SceneNamed, options.FixedDeltaTime, options.Frames));
+    }
+
+    [Theory]
+    [InlineData("0.1.0", "0.1.0", false)]
+    [InlineData(null, "0.1.0", false)]
+    [InlineData("0.0.9", "0.1.0", true)]
+    public void A_replay_recorded_by_another_version_is_pointed_out(string? recorded, string running, bool noted)
+    {
+        var note = ReplayOptions.VersionNote(new GutCheck.Engine.ReplayHeader { Version = recorded }, "run.txt", running);
+
+        Assert.Equal(noted, note is not null);
+        if (noted) Assert.Equal("run.txt: recorded by Gut Check 0.0.9, this is 0.1.0: the run may go differently", note);
+    }
+
     static LaunchOptions Read(params string[] arguments)
     {
         LaunchOptions? read = null;

@@ -33,7 +33,8 @@ public class HeadlessRunTests
         // The input mattered: the joystick's base shows under the finger only in the runs that had it.
         Assert.Contains("Canvas/TouchArea/Base\tactive", state);
         Assert.Contains("Canvas/TouchArea/Base\tinactive", File.ReadAllText(folder.File("untouched.txt")));
-        Assert.Contains("# gutcheck --scene Showcase --seed 11", File.ReadAllText(recorded));
+        var header = GutCheck.Engine.InputScript.Load(recorded).Header;
+        Assert.Equal(("Showcase", 11, 120, (float?)null, GutCheck.Game.GameVersion.Text), (header.Scene, header.Seed, header.Frames, header.FixedDeltaTime, header.Version));
     }
 
     [Fact]
