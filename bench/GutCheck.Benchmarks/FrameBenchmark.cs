@@ -7,6 +7,7 @@ namespace GutCheck.Benchmarks;
 /// <summary>
 /// One whole frame of a busy level: 2,000 objects with a trivial Update, 50 running routines, 1,000 box
 /// volumes (a quarter of them triggers that count their reports) of which 100 swing through the others.
+/// <see cref="FrameWithSpawn"/> adds a clone and a destruction to each frame, which puts the update order together again.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmark
@@ -18,6 +19,8 @@ public class FrameBenchmark
     const float FrameTime = 1f / 60f;
 
     Runtime runtime = null!;
+    SceneObject template = null!;
+    SceneObject? spawned;
 
     [GlobalSetup]
     public void Setup()
@@ -42,6 +45,8 @@ public class FrameBenchmark
                 obj.AddBehaviour<Pulse>().everyFrame = i % 2 == 0;
             }
         }
+        template = new SceneObject(runtime, "Spark");
+        template.AddBehaviour<Ticker>();
         // Let starts run, routines get going and every buffer reach its working size.
         for (int f = 0; f < 300; f++) runtime.Step(FrameTime);
     }
@@ -49,6 +54,15 @@ public class FrameBenchmark
     [GlobalCleanup]
     public void Cleanup() => runtime.Dispose();
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public void Frame() => runtime.Step(FrameTime);
+
+    /// <summary>A frame in which one clone with an Update appears and the previous one goes (a footstep's sound, a label).</summary>
+    [Benchmark]
+    public void FrameWithSpawn()
+    {
+        if (spawned is not null) runtime.Destroy(spawned);
+        spawned = runtime.Instantiate(template);
+        runtime.Step(FrameTime);
+    }
 }

@@ -129,11 +129,14 @@ public sealed class Runtime : IDisposable
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         if (template.IsDestroyed) throw new EngineUsageException($"cannot clone destroyed '{template.Name}'");
+        if (parent is not null && parent.SceneObject.IsDestroyed)
+            throw new EngineUsageException($"cannot clone '{template.Name}' under destroyed '{parent.SceneObject.Name}'");
+        if (parent is not null && parent.SceneObject.Scene is null)
+            throw new EngineUsageException($"cannot clone under detached '{parent.SceneObject.Name}'");
         var clone = Cloner.Clone(template);
         var scene = parent?.SceneObject.Scene ?? Scenes.ActiveScene;
         if (parent is not null)
         {
-            if (parent.SceneObject.Scene is null) throw new EngineUsageException($"cannot clone under detached '{parent.SceneObject.Name}'");
             clone.SetSceneRecursive(scene);
             parent.AppendChildUnchecked(clone.Transform);
         }

@@ -5,9 +5,12 @@ public sealed class SceneEventEntry
 {
     readonly object?[] argumentBuffer = new object?[1];
 
-    /// <summary>Binds an entry; throws <see cref="EngineUsageException"/> when the operation or argument does not fit.</summary>
+    /// <summary>
+    /// Binds an entry; the argument picks among the overloads of an overloaded method. Throws
+    /// <see cref="EngineUsageException"/> when the operation or argument does not fit.
+    /// </summary>
     public SceneEventEntry(SceneObject? target, string operation, object? argument = null)
-        : this(target, SceneEventOperation.Resolve(operation), argument)
+        : this(target, SceneEventOperation.Resolve(operation, argument), argument)
     {
     }
 

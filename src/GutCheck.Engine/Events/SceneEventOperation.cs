@@ -7,7 +7,8 @@ namespace GutCheck.Engine;
 /// What a scene-event entry does to its target, resolved from its name once:
 /// <list type="bullet">
 /// <item>"SetActive": activates or deactivates the target object (takes a bool);</item>
-/// <item>"Class.Method": a public method with at most one parameter of the target's first behaviour of that class;</item>
+/// <item>"Class.Method": a public method with at most one parameter of the target's first behaviour of that class;
+/// an overloaded method stands for one operation per signature, and the entry's argument picks one;</item>
 /// <item>"Class.member": a settable public field or property of that behaviour, such as "BoxVolume.enabled".</item>
 /// </list>
 /// </summary>
@@ -15,7 +16,7 @@ public sealed class SceneEventOperation
 {
     public const string ActivateObjectName = "SetActive";
 
-    static readonly ConcurrentDictionary<string, SceneEventOperation> cache = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, SceneEventOperation[]> cache = new(StringComparer.Ordinal);
 
     SceneEventOperation(string name, Type? behaviourType, MemberInfo? member, Type? parameterType)
     {
@@ -41,12 +42,65 @@ public sealed class SceneEventOperation
     public bool IsVolumeEnabling => BehaviourType is not null && typeof(BoxVolume).IsAssignableFrom(BehaviourType)
         && Member?.Name == nameof(Behaviour.enabled);
 
-    /// <summary>Resolves an operation name; throws <see cref="EngineUsageException"/> with the reason when it cannot.</summary>
-    public static SceneEventOperation Resolve(string name) => cache.GetOrAdd(name, Build);
-
-    static SceneEventOperation Build(string name)
+    /// <summary>
+    /// Resolves an operation name that has one signature; throws <see cref="EngineUsageException"/> with the
+    /// reason when it cannot, or when the name is overloaded (then the argument picks: <see cref="Resolve(string, object?)"/>).
+    /// </summary>
+    public static SceneEventOperation Resolve(string name)
     {
-        if (name == ActivateObjectName) return new SceneEventOperation(name, null, null, typeof(bool));
+        var overloads = Overloads(name);
+        if (overloads.Count == 1) return overloads[0];
+        throw new EngineUsageException($"{name} is overloaded ({Signatures(overloads)}); its argument picks one");
+    }
+
+    /// <summary>Resolves an operation name, picking among overloads the one that takes <paramref name="argument"/> best.</summary>
+    public static SceneEventOperation Resolve(string name, object? argument)
+    {
+        var overloads = Overloads(name);
+        if (overloads.Count == 1) return overloads[0]; // its own conversion explains a misfit best
+        SceneEventOperation? best = null;
+        int bestFit = int.MaxValue;
+        bool tie = false;
+        foreach (var candidate in overloads)
+        {
+            int fit = candidate.Fit(argument);
+            if (fit < bestFit) (best, bestFit, tie) = (candidate, fit, false);
+            else if (fit == bestFit) tie = true;
+        }
+        if (best is null || bestFit == NoFit)
+            throw new EngineUsageException($"{name} has no overload that takes {DescribeArgument(argument)}; it takes {Signatures(overloads)}");
+        if (tie) throw new EngineUsageException($"{name} is ambiguous for {DescribeArgument(argument)}; it takes {Signatures(overloads)}");
+        return best;
+    }
+
+    /// <summary>Every signature an operation name stands for: one, or several for an overloaded method.</summary>
+    public static IReadOnlyList<SceneEventOperation> Overloads(string name) => cache.GetOrAdd(name, Build);
+
+    /// <summary>The overloads' parameter lists, such as "(), (float)", for messages.</summary>
+    public static string Signatures(IReadOnlyList<SceneEventOperation> overloads) =>
+        string.Join(", ", overloads.Select(static o => o.ParameterType is null ? "()" : $"({Describe(o.ParameterType)})"));
+
+    internal const int NoFit = int.MaxValue;
+
+    /// <summary>How well an argument suits this signature: 0 exactly, higher through a conversion, <see cref="NoFit"/> not at all.</summary>
+    internal int Fit(object? argument)
+    {
+        if (ParameterType is null) return argument is null ? 0 : NoFit;
+        if (argument is null) return ParameterType.IsValueType ? NoFit : 2;
+        if (ParameterType.IsInstanceOfType(argument)) return 0;
+        if (ParameterType == typeof(float) && argument is int) return 1;
+        if (ParameterType.IsEnum && argument is string s && Enum.TryParse(ParameterType, s, false, out _)) return 1;
+        if (argument is SceneObject obj)
+        {
+            if (ParameterType == typeof(Transform)) return 1;
+            if (typeof(Behaviour).IsAssignableFrom(ParameterType) && obj.GetBehaviour(ParameterType) is not null) return 1;
+        }
+        return NoFit;
+    }
+
+    static SceneEventOperation[] Build(string name)
+    {
+        if (name == ActivateObjectName) return [new SceneEventOperation(name, null, null, typeof(bool))];
         int dot = name.IndexOf('.');
         if (dot <= 0 || dot == name.Length - 1)
             throw new EngineUsageException($"operation '{name}' is neither '{ActivateObjectName}' nor 'Class.member'");
@@ -57,20 +111,33 @@ public sealed class SceneEventOperation
         var methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
             .Where(m => m.Name == memberName && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition && !m.IsSpecialName)
             .ToArray();
-        if (methods.Length > 1)
-            throw new EngineUsageException($"{className}.{memberName} is overloaded; scene events need one signature");
-        if (methods.Length == 1)
+        if (methods.Length > 0)
         {
-            var parameters = methods[0].GetParameters();
-            return new SceneEventOperation(name, type, methods[0], parameters.Length == 1 ? parameters[0].ParameterType : null);
+            return methods
+                .Select(m => (Method: m, Parameter: m.GetParameters() is [var p] ? p.ParameterType : null))
+                // A method a subclass hides with the same parameters stands once, as the most derived.
+                .GroupBy(static m => m.Parameter)
+                .Select(g => g.OrderByDescending(static m => Depth(m.Method.DeclaringType!)).First())
+                .OrderBy(static m => m.Parameter is null ? 0 : 1)
+                .Select(m => new SceneEventOperation(name, type, m.Method, m.Parameter))
+                .ToArray();
         }
         var field = type.GetField(memberName, BindingFlags.Instance | BindingFlags.Public);
-        if (field is not null && !field.IsInitOnly) return new SceneEventOperation(name, type, field, field.FieldType);
+        if (field is not null && !field.IsInitOnly) return [new SceneEventOperation(name, type, field, field.FieldType)];
         var property = type.GetProperty(memberName, BindingFlags.Instance | BindingFlags.Public);
         if (property is { CanWrite: true } && property.SetMethod!.IsPublic)
-            return new SceneEventOperation(name, type, property, property.PropertyType);
+            return [new SceneEventOperation(name, type, property, property.PropertyType)];
         throw new EngineUsageException($"{className} has no public method with at most one parameter, field or settable property named '{memberName}'");
     }
+
+    static int Depth(Type type)
+    {
+        int depth = 0;
+        for (var t = type.BaseType; t is not null; t = t.BaseType) depth++;
+        return depth;
+    }
+
+    static string DescribeArgument(object? argument) => argument is null ? "no argument" : $"a {Describe(argument.GetType())}";
 
     /// <summary>
     /// Turns an argument as written (bool, int, float, string, scene object, asset or null) into the value

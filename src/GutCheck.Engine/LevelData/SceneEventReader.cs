@@ -31,7 +31,7 @@ internal sealed class SceneEventReader(ValueReader values, LevelDataErrors error
     {
         if (!Split(node, what, out var targetNode, out var operationNode, out var argumentNode)) return null;
 
-        SceneEventOperation? operation = null;
+        IReadOnlyList<SceneEventOperation>? overloads = null;
         if (operationNode is not LevelScalar { IsNull: false } operationName)
         {
             errors.Add(operationNode, $"{what}: the operation is a name such as SetActive or Door.Open, not {operationNode.Describe()}");
@@ -40,7 +40,7 @@ internal sealed class SceneEventReader(ValueReader values, LevelDataErrors error
         {
             try
             {
-                operation = SceneEventOperation.Resolve(operationName.Value);
+                overloads = SceneEventOperation.Overloads(operationName.Value);
             }
             catch (EngineUsageException fault)
             {
@@ -61,13 +61,16 @@ internal sealed class SceneEventReader(ValueReader values, LevelDataErrors error
             target = scope.Resolve(targetPath, errors);
             targetOk = target is not null;
         }
-        if (operation is null || !targetOk) return null;
+        if (overloads is null || !targetOk) return null;
 
-        if (target is not null && operation.BehaviourType is { } needed && target.GetBehaviour(needed) is null)
+        if (target is not null && overloads[0].BehaviourType is { } needed && target.GetBehaviour(needed) is null)
         {
-            errors.Add(targetNode, $"{what}: '{((LevelScalar)targetNode).Value}' has no {needed.Name} for {operation.Name}");
+            errors.Add(targetNode, $"{what}: '{((LevelScalar)targetNode).Value}' has no {needed.Name} for {overloads[0].Name}");
             return null;
         }
+
+        var operation = overloads.Count == 1 ? overloads[0] : PickOverload(overloads, node, argumentNode, scope, what);
+        if (operation is null) return null;
 
         object? argument = null;
         if (argumentNode is not null)
@@ -90,6 +93,41 @@ internal sealed class SceneEventReader(ValueReader values, LevelDataErrors error
             return null;
         }
     }
+
+    /// <summary>
+    /// The overload whose parameter the written argument fits best (no argument: the parameterless one, and
+    /// an argument the only one with a parameter); among equally good fits the simplest kind wins (bool, int,
+    /// float, enum, text, object).
+    /// </summary>
+    SceneEventOperation? PickOverload(IReadOnlyList<SceneEventOperation> overloads, LevelNode entry, LevelNode? argumentNode,
+        PathScope scope, string what)
+    {
+        var name = overloads[0].Name;
+        if (argumentNode is null)
+        {
+            var parameterless = overloads.FirstOrDefault(static o => o.ParameterType is null);
+            if (parameterless is null) errors.Add(entry, $"{what}: {name} needs an argument; it takes {SceneEventOperation.Signatures(overloads)}");
+            return parameterless;
+        }
+        var withParameter = overloads.Where(static o => o.ParameterType is not null).OrderBy(static o => KindOrder(o.ParameterType!)).ToList();
+        if (withParameter.Count == 1) return withParameter[0]; // reading it reports what is wrong with the argument
+        SceneEventOperation? best = null;
+        int bestFit = SceneEventOperation.NoFit;
+        foreach (var candidate in withParameter)
+        {
+            var readAs = ValueReader.IsObjectReference(candidate.ParameterType!) ? typeof(SceneObject) : candidate.ParameterType!;
+            if (!values.TryRead(argumentNode, readAs, scope, out var argument)) continue;
+            int fit = candidate.Fit(argument);
+            if (fit < bestFit) (best, bestFit) = (candidate, fit);
+        }
+        if (best is null)
+            errors.Add(argumentNode, $"{what}: the argument {argumentNode.Describe()} fits no overload of {name}; it takes {SceneEventOperation.Signatures(overloads)}");
+        return best;
+    }
+
+    static int KindOrder(Type type) =>
+        type == typeof(bool) ? 0 : type == typeof(int) ? 1 : type == typeof(float) ? 2 : type.IsEnum ? 3
+        : type == typeof(string) ? 4 : type == typeof(SceneObject) ? 5 : type == typeof(Transform) ? 6 : 7;
 
     /// <summary>The parts of an entry in either of its forms; the argument is null when not written.</summary>
     bool Split(LevelNode node, string what, out LevelNode target, out LevelNode operation, out LevelNode? argument)

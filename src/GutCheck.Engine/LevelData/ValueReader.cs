@@ -54,6 +54,13 @@ internal sealed class ValueReader
         return false;
     }
 
+    /// <summary>Reads without reporting anything: true when the node is a fault-free value of <paramref name="type"/>.</summary>
+    public bool TryRead(LevelNode node, Type type, PathScope scope, out object? value)
+    {
+        var quiet = new LevelDataErrors();
+        return new ValueReader(builder, quiet).Read(node, type, scope, "", out value) && quiet.Count == 0;
+    }
+
     /// <summary>Objects, transforms and behaviours: what paths and templates can stand for.</summary>
     public static bool IsObjectReference(Type type) =>
         type == typeof(SceneObject) || type == typeof(Transform) || typeof(Behaviour).IsAssignableFrom(type);

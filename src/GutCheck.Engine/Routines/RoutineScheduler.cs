@@ -3,6 +3,7 @@ namespace GutCheck.Engine;
 /// <summary>
 /// Runs routines. A routine is never resumed in the frame in which it yielded, so every wait lasts at least
 /// until the next frame. Routines started during the routine phase first resume in the next frame.
+/// Each owner keeps its own running routines, so stopping them costs nothing for the others.
 /// </summary>
 internal sealed class RoutineScheduler(Runtime runtime)
 {
@@ -11,14 +12,23 @@ internal sealed class RoutineScheduler(Runtime runtime)
 
     readonly List<TimedRoutine> running = [];
 
+    /// <summary>
+    /// Starts a routine and runs its first step. On an inactive object nothing starts: one warning is logged
+    /// and the handle returned has already ended (a delayed call may well outlive a deactivation).
+    /// </summary>
     public TimedRoutine Start(Behaviour owner, IEnumerator<Wait> steps)
     {
         if (owner.IsDestroyed)
             throw new EngineUsageException($"{owner} is destroyed and cannot start a routine");
-        if (!owner.SceneObject.ActiveInHierarchy)
-            throw new EngineUsageException($"{owner} cannot start a routine while its object is inactive");
         var routine = new TimedRoutine(owner, steps);
-        owner.RunningRoutines++;
+        if (!owner.SceneObject.ActiveInHierarchy)
+        {
+            runtime.Log.Warning($"{owner}: routine not started: '{owner.SceneObject.Path}' is inactive");
+            routine.Steps = null;
+            steps.Dispose();
+            return routine;
+        }
+        (owner.Routines ??= []).Add(routine);
         running.Add(routine);
         Advance(routine);
         return routine;
@@ -27,16 +37,17 @@ internal sealed class RoutineScheduler(Runtime runtime)
     public void Stop(TimedRoutine routine)
     {
         if (routine.Steps is null) return;
-        routine.Steps.Dispose();
+        var steps = routine.Steps;
         routine.Steps = null;
-        routine.Owner.RunningRoutines--;
+        routine.Owner.Routines!.Remove(routine);
+        steps.Dispose();
     }
 
     public void StopAll(Behaviour owner)
     {
-        if (owner.RunningRoutines == 0) return;
-        for (int i = 0; i < running.Count; i++)
-            if (running[i].Owner == owner) Stop(running[i]);
+        var routines = owner.Routines;
+        if (routines is null) return;
+        while (routines.Count > 0) Stop(routines[^1]);
     }
 
     /// <summary>Resumes every routine whose wait is over; then drops the ended ones.</summary>
@@ -61,10 +72,30 @@ internal sealed class RoutineScheduler(Runtime runtime)
             Wait.Kind.NextFrame => true,
             Wait.Kind.Seconds => time.ExactTime >= routine.ResumeAt - TimeTolerance,
             Wait.Kind.UnscaledSeconds => time.ExactUnscaledTime >= routine.ResumeAt - TimeTolerance,
-            Wait.Kind.Until => wait.Condition!(),
+            Wait.Kind.Until => ConditionHolds(routine, wait.Condition!),
             Wait.Kind.Routine => !wait.Awaited!.IsRunning,
             _ => true,
         };
+    }
+
+    /// <summary>A condition that throws ends its routine like a step that throws.</summary>
+    bool ConditionHolds(TimedRoutine routine, Func<bool> condition)
+    {
+        try
+        {
+            return condition();
+        }
+        catch (Exception ex) when (!runtime.RethrowErrors)
+        {
+            runtime.Log.Error($"{routine.Owner}: routine failed: {ex}");
+            Stop(routine);
+            return false;
+        }
+        catch
+        {
+            Stop(routine);
+            throw;
+        }
     }
 
     void Advance(TimedRoutine routine)

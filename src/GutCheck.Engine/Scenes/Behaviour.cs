@@ -33,7 +33,10 @@ public abstract class Behaviour
     /// <summary>OnEnable ran and OnDisable has not yet: the behaviour takes part in the frame.</summary>
     internal bool Live;
     internal bool StartQueued;
-    internal int RunningRoutines;
+    internal bool DestroyQueued;
+    /// <summary>The owner's running routines; null until it starts one.</summary>
+    internal List<TimedRoutine>? Routines;
+    internal int PendingCalls;
     internal HookSet Hooks;
 
     public SceneObject SceneObject => sceneObject ?? throw new EngineUsageException($"{GetType().Name} is not attached to an object");
@@ -126,7 +129,10 @@ public abstract class Behaviour
     internal void RunPointerClick(PointerEvent pointer) => OnPointerClick(pointer);
     internal void RunClicked(PointerEvent pointer) => OnClicked(pointer);
 
-    /// <summary>Starts a routine owned by this behaviour; its first step runs before this returns.</summary>
+    /// <summary>
+    /// Starts a routine owned by this behaviour; its first step runs before this returns. While the object is
+    /// inactive nothing starts: one warning is logged and the handle returned has already ended.
+    /// </summary>
     public TimedRoutine StartRoutine(IEnumerator<Wait> steps) => Runtime.Routines.Start(this, steps);
 
     public void StopRoutine(TimedRoutine? routine)

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace GutCheck.Engine;
 
@@ -11,7 +13,11 @@ namespace GutCheck.Engine;
 /// and its settings (public fields) copied;</item>
 /// <item>references among the settings (objects, transforms, behaviours, also inside arrays, lists and
 /// <see cref="SceneEvent"/>s) that point into the copied subtree are remapped to the copies; all other
-/// references (assets, objects outside the subtree) are kept. Arrays and lists are copied, not shared.</item>
+/// references (assets, objects outside the subtree) are kept.</item>
+/// <item>nothing mutable is shared between template and clone: arrays, lists, dictionaries, structs and plain
+/// classes (classes with public fields, which level data writes as mappings) are copied with the references
+/// inside them remapped; a plain object that several settings share is copied once and shared again. Assets
+/// and other classes without public fields (services, journals) are shared.</item>
 /// </list>
 /// The clone is detached when this returns; <see cref="Runtime.Instantiate(SceneObject)"/> places it and runs its hooks.
 /// </summary>
@@ -19,17 +25,19 @@ public static class Cloner
 {
     public const string CloneSuffix = "(Clone)";
 
+    static readonly ConcurrentDictionary<Type, bool> mayHoldReferences = new();
+
     public static SceneObject Clone(SceneObject template)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var root = CopyTree(template, map);
+        var behaviours = new List<(Behaviour From, Behaviour To)>();
+        var root = CopyTree(template, map, behaviours);
         root.Name = template.Name + CloneSuffix;
-        foreach (var (original, copy) in map)
-            if (original is Behaviour from) CopySettings(from, (Behaviour)copy, map);
+        foreach (var (from, to) in behaviours) CopySettings(from, to, map);
         return root;
     }
 
-    static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
+    static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map, List<(Behaviour, Behaviour)> behaviours)
     {
         var copy = new SceneObject(source.Runtime, source.Name) { Tag = source.Tag };
         if (!source.ActiveSelf) copy.SetActive(false);
@@ -45,11 +53,12 @@ public static class Cloner
             b.SetEnabledSilently(behaviour.enabled);
             copy.Attach(b);
             map[behaviour] = b;
+            behaviours.Add((behaviour, b));
         }
         foreach (var child in source.Transform.Children)
         {
             if (child.SceneObject.IsDestroyed) continue;
-            copy.Transform.AppendChildUnchecked(CopyTree(child.SceneObject, map).Transform);
+            copy.Transform.AppendChildUnchecked(CopyTree(child.SceneObject, map, behaviours).Transform);
         }
         return copy;
     }
@@ -64,8 +73,8 @@ public static class Cloner
     {
         switch (value)
         {
-            case null:
-                return null;
+            case null or string:
+                return value;
             case SceneObject or Transform or Behaviour:
                 return map.TryGetValue(value, out var copy) ? copy : value;
             case SceneEvent sceneEvent:
@@ -76,14 +85,55 @@ public static class Cloner
                 for (int i = 0; i < array.Length; i++) copyArray.SetValue(Remap(array.GetValue(i), map), i);
                 return copyArray;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copyList = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var item in list) copyList.Add(Remap(item, map));
-                return copyList;
-            }
-            default:
-                return value;
         }
+        var type = value.GetType();
+        if (type.IsValueType) return MayHoldReferences(type) ? CopyStruct(value, map) : value;
+        if (IsGeneric(type, typeof(List<>)))
+        {
+            var copyList = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in (IList)value) copyList.Add(Remap(item, map));
+            return copyList;
+        }
+        if (IsGeneric(type, typeof(Dictionary<,>)))
+        {
+            var copyDictionary = (IDictionary)Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!;
+            foreach (DictionaryEntry entry in (IDictionary)value) copyDictionary[Remap(entry.Key, map)!] = Remap(entry.Value, map);
+            return copyDictionary;
+        }
+        return IsPlain(type) ? CopyPlain(value, type, map) : value;
     }
+
+    /// <summary>A boxed struct is already a copy; only the references inside it need remapping.</summary>
+    static object CopyStruct(object boxed, Dictionary<object, object> map)
+    {
+        foreach (var field in boxed.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            field.SetValue(boxed, Remap(field.GetValue(boxed), map));
+        return boxed;
+    }
+
+    static object CopyPlain(object original, Type type, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(original, out var done)) return done;
+        var copy = Activator.CreateInstance(type)!;
+        map[original] = copy; // before the fields, so cycles and shared objects come out the same
+        foreach (var field in Settings.Of(type)) field.SetValue(copy, Remap(field.GetValue(original), map));
+        return copy;
+    }
+
+    /// <summary>Classes made of public fields, with a parameterless constructor: what level data writes as a mapping.</summary>
+    static bool IsPlain(Type type) =>
+        !type.IsAbstract && !typeof(Delegate).IsAssignableFrom(type) && type.GetConstructor(Type.EmptyTypes) is not null
+        && Settings.Of(type).Count > 0;
+
+    static bool IsGeneric(Type type, Type definition) => type.IsGenericType && type.GetGenericTypeDefinition() == definition;
+
+    /// <summary>False for structs made only of numbers, enums and texts (vectors, colours), which copy as they are.</summary>
+    static bool MayHoldReferences(Type type) => mayHoldReferences.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)) return false;
+        if (!t.IsValueType) return true;
+        foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (field.FieldType != t && MayHoldReferences(field.FieldType)) return true;
+        return false;
+    });
 }

@@ -3,17 +3,25 @@ namespace GutCheck.Engine;
 /// <summary>
 /// Runs behaviour hooks and keeps the per-hook lists the frame loop walks.
 /// <para>
-/// The lists are never changed while they are walked: behaviours that come to life join a pending list
-/// that is merged at the start of the next phase, and destroyed ones are removed at the end of the frame.
+/// The lists are never changed while they are walked: behaviours that come to life join the update lists
+/// at the start of the next phase, and destroyed ones are removed at the end of the frame. Walks over
+/// children copy them onto one shared stack first, because a hook may re-parent or create objects; nested
+/// walks use the stack above their caller's part, so toggling objects allocates nothing.
 /// </para>
 /// </summary>
 internal sealed class Lifecycle(Runtime runtime)
 {
-    readonly BehaviourList updates = new();
-    readonly BehaviourList lateUpdates = new();
+    readonly UpdateLists updateLists = new();
     readonly List<Behaviour> pendingStarts = [];
     readonly List<SceneObject> objectsToDestroy = [];
     readonly List<Behaviour> behavioursToDestroy = [];
+    readonly List<SceneObject> destroyedRoots = [];
+    readonly List<SceneObject> walkStack = [];
+    readonly List<Transform> parentsToCompact = [];
+    readonly List<Scene> scenesToCompact = [];
+
+    /// <summary>Update order follows the hierarchy: called when an object moves in it.</summary>
+    public void SceneOrderChanged() => updateLists.OrderChanged();
 
     public void ActivateTree(SceneObject root)
     {
@@ -24,12 +32,19 @@ internal sealed class Lifecycle(Runtime runtime)
             if (!root.ActiveInHierarchy) return; // a hook deactivated it again
             Activate(behaviours[i]);
         }
-        var children = root.Transform.Children.ToArray();
-        foreach (var child in children)
+        int start = PushChildren(root, out int end);
+        try
         {
-            if (!root.ActiveInHierarchy) return;
-            var obj = child.SceneObject;
-            if (obj.Parent == root && obj.ActiveSelf && !obj.ActiveInHierarchy) ActivateTree(obj);
+            for (int i = start; i < end; i++)
+            {
+                if (!root.ActiveInHierarchy) return;
+                var obj = walkStack[i];
+                if (obj.Parent == root && obj.ActiveSelf && !obj.ActiveInHierarchy) ActivateTree(obj);
+            }
+        }
+        finally
+        {
+            PopTo(start);
         }
     }
 
@@ -39,14 +54,52 @@ internal sealed class Lifecycle(Runtime runtime)
         var behaviours = root.Behaviours;
         for (int i = 0; i < behaviours.Count; i++)
         {
+            if (root.ActiveInHierarchy) return; // a hook activated it again, or moved it under an active parent
             var b = behaviours[i];
             runtime.Routines.StopAll(b);
             if (b.Live) Disable(b);
         }
-        var children = root.Transform.Children.ToArray();
-        foreach (var child in children)
-            if (child.SceneObject.ActiveInHierarchy) DeactivateTree(child.SceneObject);
+        int start = PushChildren(root, out int end);
+        try
+        {
+            for (int i = start; i < end; i++)
+            {
+                if (root.ActiveInHierarchy) return;
+                var obj = walkStack[i];
+                if (obj.Parent == root && obj.ActiveInHierarchy) DeactivateTree(obj);
+            }
+        }
+        finally
+        {
+            PopTo(start);
+        }
     }
+
+    /// <summary>Brings the children of an object whose own state did not change in line (a re-parented subtree).</summary>
+    public void RefreshChildren(SceneObject obj)
+    {
+        int start = PushChildren(obj, out int end);
+        try
+        {
+            for (int i = start; i < end; i++)
+                if (walkStack[i].Parent == obj) walkStack[i].RefreshActiveInHierarchy();
+        }
+        finally
+        {
+            PopTo(start);
+        }
+    }
+
+    int PushChildren(SceneObject obj, out int end)
+    {
+        int start = walkStack.Count;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) walkStack.Add(children[i].SceneObject);
+        end = walkStack.Count;
+        return start;
+    }
+
+    void PopTo(int start) => walkStack.RemoveRange(start, walkStack.Count - start);
 
     /// <summary>Awake (once) and, if enabled, OnEnable for a behaviour whose object is active.</summary>
     public void Activate(Behaviour b)
@@ -55,7 +108,7 @@ internal sealed class Lifecycle(Runtime runtime)
         if (!b.Awoken)
         {
             b.Awoken = true;
-            Register(b);
+            if ((b.Hooks & (HookSet.Update | HookSet.LateUpdate)) != 0) updateLists.OrderChanged();
             Call(b, static x => x.RunAwake(), "Awake");
         }
         if (b.enabled && b.SceneObject.ActiveInHierarchy) Enable(b);
@@ -100,7 +153,7 @@ internal sealed class Lifecycle(Runtime runtime)
 
     public void RunUpdates()
     {
-        var list = updates.BeginWalk();
+        var list = updateLists.Updates(runtime.Scenes);
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
@@ -110,7 +163,7 @@ internal sealed class Lifecycle(Runtime runtime)
 
     public void RunLateUpdates()
     {
-        var list = lateUpdates.BeginWalk();
+        var list = updateLists.LateUpdates(runtime.Scenes);
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
@@ -127,7 +180,8 @@ internal sealed class Lifecycle(Runtime runtime)
 
     public void QueueDestroy(Behaviour b)
     {
-        if (b.IsDestroyed || behavioursToDestroy.Contains(b)) return;
+        if (b.IsDestroyed || b.DestroyQueued) return;
+        b.DestroyQueued = true;
         behavioursToDestroy.Add(b);
     }
 
@@ -135,31 +189,74 @@ internal sealed class Lifecycle(Runtime runtime)
     public void ApplyDestructions()
     {
         if (objectsToDestroy.Count == 0 && behavioursToDestroy.Count == 0) return;
-        for (int i = 0; i < behavioursToDestroy.Count; i++) DestroyBehaviourNow(behavioursToDestroy[i]);
-        behavioursToDestroy.Clear();
-        for (int i = 0; i < objectsToDestroy.Count; i++) DestroyObjectNow(objectsToDestroy[i]);
-        objectsToDestroy.Clear();
-        updates.RemoveDestroyed();
-        lateUpdates.RemoveDestroyed();
-        if (behavioursToDestroy.Count > 0 || objectsToDestroy.Count > 0) ApplyDestructions();
+        while (objectsToDestroy.Count > 0 || behavioursToDestroy.Count > 0)
+        {
+            for (int i = 0; i < behavioursToDestroy.Count; i++) DestroyBehaviourNow(behavioursToDestroy[i]);
+            behavioursToDestroy.Clear();
+            for (int i = 0; i < objectsToDestroy.Count; i++)
+            {
+                var obj = objectsToDestroy[i];
+                if (obj.IsDestroyed) continue; // went with a parent
+                DestroyTree(obj);
+                destroyedRoots.Add(obj);
+            }
+            objectsToDestroy.Clear();
+            Unlink(destroyedRoots);
+            destroyedRoots.Clear();
+        }
+        updateLists.RemoveDestroyed();
     }
 
-    /// <summary>Destroys an object and its subtree immediately (scene unloads and end-of-frame destruction).</summary>
-    public void DestroyObjectNow(SceneObject obj)
+    /// <summary>The whole subtree is disabled first (parent first), then every behaviour is destroyed.</summary>
+    void DestroyTree(SceneObject obj)
     {
-        if (obj.IsDestroyed) return;
         if (obj.ActiveInHierarchy) DeactivateTree(obj);
         MarkDestroyed(obj);
-        obj.DetachFromHierarchy();
-        obj.Transform.ClearParent();
-        obj.Scene = null;
     }
 
     void MarkDestroyed(SceneObject obj)
     {
-        foreach (var b in obj.Behaviours.ToArray()) FinishBehaviour(b);
+        var behaviours = obj.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++) FinishBehaviour(behaviours[i]);
         obj.IsDestroyed = true;
-        foreach (var child in obj.Transform.Children.ToArray()) MarkDestroyed(child.SceneObject);
+        int start = PushChildren(obj, out int end);
+        try
+        {
+            for (int i = start; i < end; i++)
+                if (walkStack[i].Parent == obj) MarkDestroyed(walkStack[i]);
+        }
+        finally
+        {
+            PopTo(start);
+        }
+    }
+
+    /// <summary>
+    /// Takes destroyed subtrees out of their scenes and parents. Each root list and child list is compacted
+    /// once however many of its entries went, so destroying k objects costs time linear in k.
+    /// </summary>
+    void Unlink(List<SceneObject> destroyed)
+    {
+        foreach (var obj in destroyed)
+        {
+            if (obj.Transform.Parent is { } parent)
+            {
+                if (parent.MarkForCompaction()) parentsToCompact.Add(parent);
+            }
+            else if (obj.Scene is { } scene && scene.MarkForCompaction())
+            {
+                scenesToCompact.Add(scene);
+            }
+        }
+        foreach (var parent in parentsToCompact) parent.RemoveDestroyedChildren();
+        foreach (var scene in scenesToCompact) scene.RemoveDestroyedRoots();
+        parentsToCompact.Clear();
+        scenesToCompact.Clear();
+        foreach (var obj in destroyed)
+        {
+            obj.Transform.ClearParent();
+            obj.Scene = null;
+        }
     }
 
     void DestroyBehaviourNow(Behaviour b)
@@ -174,17 +271,11 @@ internal sealed class Lifecycle(Runtime runtime)
     {
         if (b.IsDestroyed) return;
         runtime.Routines.StopAll(b);
-        runtime.DelayedCalls.CancelAll(b);
+        runtime.DelayedCalls.Forget(b);
         bool wasAwake = b.Awoken;
         b.IsDestroyed = true;
         b.Live = false;
         if (wasAwake) Call(b, static x => x.RunOnDestroy(), "OnDestroy");
-    }
-
-    void Register(Behaviour b)
-    {
-        if ((b.Hooks & HookSet.Update) != 0) updates.Add(b);
-        if ((b.Hooks & HookSet.LateUpdate) != 0) lateUpdates.Add(b);
     }
 
     /// <summary>Calls a hook that takes an argument, without allocating a closure.</summary>

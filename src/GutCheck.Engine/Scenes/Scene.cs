@@ -7,6 +7,7 @@ public sealed class Scene(string name)
     public const string PersistentName = "DontDestroyOnLoad";
 
     readonly List<SceneObject> roots = [];
+    bool compactionPending;
 
     public string Name { get; } = name;
 
@@ -15,4 +16,13 @@ public sealed class Scene(string name)
     internal void AddRoot(SceneObject obj) => roots.Add(obj);
 
     internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+
+    /// <summary>True the first time it is called before <see cref="RemoveDestroyedRoots"/>.</summary>
+    internal bool MarkForCompaction() => !compactionPending && (compactionPending = true);
+
+    internal void RemoveDestroyedRoots()
+    {
+        compactionPending = false;
+        roots.RemoveAll(static r => r.IsDestroyed);
+    }
 }

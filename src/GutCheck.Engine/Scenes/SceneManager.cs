@@ -49,7 +49,8 @@ public sealed class SceneManager
     {
         var root = obj;
         while (root.Parent is not null) root = root.Parent;
-        if (root.Scene is null || root.Scene == PersistentScene) return;
+        if (root.Scene is null || root.Scene == PersistentScene || root.IsDestroyed) return;
+        runtime.Lifecycle.SceneOrderChanged();
         root.Scene.RemoveRoot(root);
         root.SetSceneRecursive(PersistentScene);
         PersistentScene.AddRoot(root);
@@ -71,72 +72,128 @@ public sealed class SceneManager
     }
 
     /// <summary>The first active object named <paramref name="name"/>: active scene first, then the persistent one, depth first.</summary>
-    public SceneObject? Find(string name) => FindIn(ActiveScene, name) ?? FindIn(PersistentScene, name);
+    public SceneObject? Find(string name) => FindFirstActive(name, static (obj, n) => obj.Name == n);
 
     /// <summary>The first active object tagged <paramref name="tag"/>.</summary>
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag) => FindFirstActive(tag, static (obj, t) => obj.Tag == t);
+
+    SceneObject? FindFirstActive(string key, Func<SceneObject, string, bool> match)
     {
-        foreach (var obj in AllObjects(includeInactive: false))
-            if (obj.Tag == tag) return obj;
+        foreach (var scene in Scenes)
+            for (int i = 0; i < scene.RootObjects.Count; i++)
+                if (FindActive(scene.RootObjects[i], key, match) is { } found) return found;
         return null;
+    }
+
+    /// <summary>Every active object tagged <paramref name="tag"/>, in scene order, added to <paramref name="into"/>.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        foreach (var scene in Scenes)
+            for (int i = 0; i < scene.RootObjects.Count; i++)
+                AddTagged(scene.RootObjects[i], tag, into);
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var found = new List<SceneObject>();
+        FindAllWithTag(tag, found);
+        return found;
     }
 
     public T? FindBehaviour<T>(bool includeInactive = false) where T : class
     {
-        foreach (var obj in AllObjects(includeInactive))
-        {
-            var b = obj.GetBehaviour<T>();
-            if (b is not null) return b;
-        }
+        foreach (var scene in Scenes)
+            for (int i = 0; i < scene.RootObjects.Count; i++)
+                if (FindBehaviourIn<T>(scene.RootObjects[i], includeInactive) is { } found) return found;
         return null;
     }
 
-    /// <summary>Every behaviour of type <typeparamref name="T"/>, in scene order; inactive ones only when asked.</summary>
+    /// <summary>Every behaviour of type <typeparamref name="T"/>, in scene order, added to <paramref name="into"/>; inactive ones only when asked.</summary>
+    public void FindBehaviours<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        foreach (var scene in Scenes)
+            for (int i = 0; i < scene.RootObjects.Count; i++)
+                AddBehaviours(scene.RootObjects[i], includeInactive, into);
+    }
+
     public List<T> FindBehaviours<T>(bool includeInactive = false) where T : class
     {
         var found = new List<T>();
-        foreach (var obj in AllObjects(includeInactive))
-            obj.GetBehaviours(found);
+        FindBehaviours(found, includeInactive);
         return found;
     }
 
-    /// <summary>Every live object, scene order, depth first (active scene, then the persistent one).</summary>
+    /// <summary>Every live object, scene order, depth first (active scene, then the persistent one); a snapshot.</summary>
     public IEnumerable<SceneObject> AllObjects(bool includeInactive)
     {
-        foreach (var scene in (Scene[])[ActiveScene, PersistentScene])
-            foreach (var root in scene.RootObjects.ToArray())
-                foreach (var obj in Walk(root, includeInactive))
-                    yield return obj;
+        var found = new List<SceneObject>();
+        foreach (var scene in Scenes)
+            for (int i = 0; i < scene.RootObjects.Count; i++)
+                AddObjects(scene.RootObjects[i], includeInactive, found);
+        return found;
     }
 
-    static IEnumerable<SceneObject> Walk(SceneObject obj, bool includeInactive)
-    {
-        if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy)) yield break;
-        yield return obj;
-        foreach (var child in obj.Transform.Children.ToArray())
-            foreach (var o in Walk(child.SceneObject, includeInactive))
-                yield return o;
-    }
+    /// <summary>The live scenes in search order, without allocating. Searches walk lists by index: an interface's enumerator is boxed.</summary>
+    SceneList Scenes => new(ActiveScene, PersistentScene);
 
-    static SceneObject? FindIn(Scene scene, string name)
+    readonly struct SceneList(Scene first, Scene second)
     {
-        foreach (var root in scene.RootObjects)
+        public Enumerator GetEnumerator() => new(first, second);
+
+        public struct Enumerator(Scene first, Scene second)
         {
-            var found = FindActive(root, name);
-            if (found is not null) return found;
+            int index = -1;
+
+            public readonly Scene Current => index == 0 ? first : second;
+
+            public bool MoveNext() => ++index < 2;
         }
+    }
+
+    static bool Visible(SceneObject obj, bool includeInactive) =>
+        !obj.IsDestroyed && (includeInactive || obj.ActiveInHierarchy);
+
+    static void AddObjects(SceneObject obj, bool includeInactive, List<SceneObject> into)
+    {
+        if (!Visible(obj, includeInactive)) return;
+        into.Add(obj);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) AddObjects(children[i].SceneObject, includeInactive, into);
+    }
+
+    static void AddTagged(SceneObject obj, string tag, List<SceneObject> into)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (obj.Tag == tag) into.Add(obj);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) AddTagged(children[i].SceneObject, tag, into);
+    }
+
+    static T? FindBehaviourIn<T>(SceneObject obj, bool includeInactive) where T : class
+    {
+        if (!Visible(obj, includeInactive)) return null;
+        if (obj.GetBehaviour<T>() is { } own) return own;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindBehaviourIn<T>(children[i].SceneObject, includeInactive) is { } found) return found;
         return null;
     }
 
-    static SceneObject? FindActive(SceneObject obj, string name)
+    static void AddBehaviours<T>(SceneObject obj, bool includeInactive, List<T> into) where T : class
+    {
+        if (!Visible(obj, includeInactive)) return;
+        obj.GetBehaviours(into);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) AddBehaviours(children[i].SceneObject, includeInactive, into);
+    }
+
+    static SceneObject? FindActive(SceneObject obj, string key, Func<SceneObject, string, bool> match)
     {
         if (!obj.ActiveInHierarchy) return null;
-        if (obj.Name == name) return obj;
-        foreach (var child in obj.Transform.Children)
-        {
-            var found = FindActive(child.SceneObject, name);
-            if (found is not null) return found;
-        }
+        if (match(obj, key)) return obj;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindActive(children[i].SceneObject, key, match) is { } found) return found;
         return null;
     }
 
@@ -168,8 +225,7 @@ public sealed class SceneManager
             return;
         }
 
-        foreach (var root in ActiveScene.RootObjects.ToArray()) runtime.Lifecycle.DestroyObjectNow(root);
-        runtime.Lifecycle.ApplyDestructions();
+        Unload(ActiveScene);
 
         ActiveScene = new Scene(name);
         foreach (var root in roots)
@@ -181,5 +237,19 @@ public sealed class SceneManager
             if (!root.IsDestroyed) root.RefreshActiveInHierarchy();
 
         runtime.NotifySceneLoaded(name);
+    }
+
+    /// <summary>
+    /// Destroys every root of <paramref name="scene"/>, also those that its unload hooks create (an OnDisable
+    /// that plays a sound, an exit reaction that clones something), until none is left.
+    /// </summary>
+    void Unload(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        while (roots.Count > 0)
+        {
+            for (int i = 0; i < roots.Count; i++) runtime.Lifecycle.QueueDestroy(roots[i]);
+            runtime.Lifecycle.ApplyDestructions();
+        }
     }
 }

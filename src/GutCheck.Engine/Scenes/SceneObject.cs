@@ -107,6 +107,36 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>
+    /// Every behaviour of type <typeparamref name="T"/> on this object and its descendants, depth first, added
+    /// to <paramref name="into"/>. Without <paramref name="includeInactive"/> inactive objects and what lies
+    /// under them are left out (for a detached tree, by the objects' own active flags).
+    /// </summary>
+    public void GetBehavioursInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && (!activeSelf || (Scene is not null && !ActiveInHierarchy))) return;
+        AddBehavioursInChildren(into, includeInactive);
+    }
+
+    public List<T> GetBehavioursInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetBehavioursInChildren(list, includeInactive);
+        return list;
+    }
+
+    void AddBehavioursInChildren<T>(List<T> into, bool includeInactive) where T : class
+    {
+        if (IsDestroyed) return;
+        GetBehaviours(into);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (includeInactive || child.activeSelf) child.AddBehavioursInChildren(into, includeInactive);
+        }
+    }
+
     public override string ToString() => Name;
 
     /// <summary>The object's path from its root, for log lines and error messages.</summary>
@@ -136,6 +166,7 @@ public sealed class SceneObject
     /// <summary>Before a parent change: leave the root list of the scene if this was a root.</summary>
     internal void DetachFromHierarchy()
     {
+        Runtime.Lifecycle.SceneOrderChanged();
         if (Transform.Parent is null) Scene?.RemoveRoot(this);
         else Transform.Parent.RemoveChild(Transform);
     }
@@ -160,7 +191,7 @@ public sealed class SceneObject
         if (shouldBe == ActiveInHierarchy)
         {
             // Parents did not change state, but children may still differ (a re-parented subtree).
-            if (shouldBe) foreach (var child in Transform.Children) child.SceneObject.RefreshActiveInHierarchy();
+            if (shouldBe) Runtime.Lifecycle.RefreshChildren(this);
             return;
         }
         if (shouldBe) Runtime.Lifecycle.ActivateTree(this);

@@ -19,6 +19,7 @@ public sealed class Transform
     Vector3 worldPosition;
     Quaternion worldRotation = Quaternion.Identity;
     Vector3 worldScale = Vector3.One;
+    bool compactionPending;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -131,19 +132,33 @@ public sealed class Transform
     /// </summary>
     public Transform? Find(string path)
     {
+        // Walks the path part by part without splitting it, so a search every frame makes no garbage.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var child in current.children)
-                if (child.SceneObject.Name == part) { next = child; break; }
+                if (part.SequenceEqual(child.SceneObject.Name)) { next = child; break; }
             if (next is null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     internal void RemoveChild(Transform child) => children.Remove(child);
+
+    /// <summary>True the first time it is called before <see cref="RemoveDestroyedChildren"/>.</summary>
+    internal bool MarkForCompaction() => !compactionPending && (compactionPending = true);
+
+    internal void RemoveDestroyedChildren()
+    {
+        compactionPending = false;
+        children.RemoveAll(static c => c.SceneObject.IsDestroyed);
+    }
 
     internal void ClearParent() => Parent = null;
 

@@ -103,6 +103,10 @@ public class LevelDataFaultTests
         { "- name: A\n  behaviours:\n    - Widget:\n        action:\n          - {op: Widget.Ping}\n", 5, "Widget.action[0]: the entry has no 'target'" },
         { "- name: A\n  behaviours:\n    - Widget:\n        action:\n          - {target: A}\n", 5, "Widget.action[0]: the entry has no 'op'" },
         { "- name: A\n  behaviours:\n    - Widget:\n        action:\n          - {target: A, op: Widget.Ping, args: 1}\n", 5, "unknown key 'args' in an entry; the keys are target, op and arg (did you mean 'arg'?)" },
+        { "- name: A\n  behaviours:\n    - Widget:\n        action:\n          - [A, Widget.EnableCollider, fast]\n", 5, "Widget.action[0]: argument of Widget.EnableCollider: expected a number, not 'fast'" },
+        { "- name: A\n  behaviours:\n    - Widget:\n        action:\n          - [A, Widget.EnableRoom, Nobody]\n", 5, "unresolved path 'Nobody'" },
+        { "- name: A\n  behaviours:\n    - Widget:\n        action:\n          - [A, Widget.Mark, [1]]\n", 5, "Widget.action[0]: the argument a list fits no overload of Widget.Mark; it takes (int), (string)" },
+        { "- name: A\n  behaviours:\n    - Widget:\n        action:\n          - [A, Widget.Mark]\n", 5, "Widget.action[0]: Widget.Mark needs an argument; it takes (int), (string)" },
         { "- name: A\n  behaviours:\n    - Widget:\n        reactions:\n          - [[A, Widget.Ping]]\n          - [[A, Widget.Choose]]\n", 6, "Widget.reactions[1][0]: Widget.Choose needs a Kind argument" },
     };
 

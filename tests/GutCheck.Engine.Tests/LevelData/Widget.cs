@@ -64,4 +64,15 @@ public sealed class Widget : Behaviour
     public void Aim(Transform at) => calls.Add((nameof(Aim), at));
     public void Pick(Gadget picked) => calls.Add((nameof(Pick), picked));
     public void Show(TestSprite sprite) => calls.Add((nameof(Show), sprite));
+
+    // Overloads: the entry's argument picks one.
+    public void EnableCollider() => calls.Add((nameof(EnableCollider), null));
+    public void EnableCollider(float seconds) => calls.Add((nameof(EnableCollider), seconds));
+    public void EnableRoom() => calls.Add((nameof(EnableRoom), null));
+    public void EnableRoom(SceneObject room) => calls.Add((nameof(EnableRoom), room));
+    public void Mark(int times) => calls.Add((nameof(Mark), times));
+    public void Mark(string label) => calls.Add((nameof(Mark), label));
+
+    /// <summary>Beside the inherited Destroy(object) and Destroy(behaviour).</summary>
+    public void Destroy() => calls.Add((nameof(Destroy), null));
 }

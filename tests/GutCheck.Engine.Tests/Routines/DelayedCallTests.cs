@@ -60,6 +60,28 @@ public class DelayedCallTests
         }
         runtime.Steps(20);
         Assert.Equal(pings, owner.pings);
+        Assert.False(owner.HasPendingCalls);
+    }
+
+    [Fact]
+    public void Pending_calls_are_counted_until_the_last_one_has_run()
+    {
+        owner.CallLater(nameof(ActionBehaviour.Ping), 0.1f);
+        owner.CallLater(nameof(ActionBehaviour.Ping), 0.5f);
+        runtime.Steps(10);
+        Assert.Equal(1, owner.pings);
+        Assert.True(owner.HasPendingCalls);
+        runtime.Steps(30);
+        Assert.Equal(2, owner.pings);
+        Assert.False(owner.HasPendingCalls);
+
+        owner.CallLater(nameof(ActionBehaviour.Ping), 0.1f);
+        owner.CancelPendingCalls();
+        owner.CallLater(nameof(ActionBehaviour.Ping), 0.2f);
+        Assert.True(owner.HasPendingCalls);
+        runtime.Steps(20);
+        Assert.Equal(3, owner.pings);
+        Assert.False(owner.HasPendingCalls);
     }
 
     [Fact]

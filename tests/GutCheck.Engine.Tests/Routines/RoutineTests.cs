@@ -133,11 +133,60 @@ public class RoutineTests
         Assert.False(routine.IsRunning);
     }
 
-    [Fact]
-    public void A_routine_cannot_start_on_an_inactive_object()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Starting_a_routine_on_an_inactive_object_logs_one_warning_and_starts_nothing(bool fromDelayedCall)
     {
-        owner.SceneObject.SetActive(false);
-        Assert.Throws<EngineUsageException>(() => owner.StartRoutine(Steps()));
+        var starter = runtime.CreateObject("Starter").With<RoutineStarter>();
+        starter.steps = () => Steps(Wait.NextFrame);
+        if (fromDelayedCall) starter.CallLater(nameof(RoutineStarter.Begin), 0.1f);
+        starter.SceneObject.SetActive(false);
+
+        if (!fromDelayedCall) starter.Begin();
+        runtime.Steps(20);
+
+        Assert.Empty(journal.Lines);
+        Assert.NotNull(starter.started);
+        Assert.False(starter.started!.IsRunning);
+        Assert.Single(runtime.Log.Lines, l => l.StartsWith("Warning:") && l.Contains("routine not started") && l.Contains("'Starter' is inactive"));
+    }
+
+    public sealed class RoutineStarter : Behaviour
+    {
+        public Func<IEnumerator<Wait>>? steps;
+        public TimedRoutine? started;
+
+        public void Begin() => started = StartRoutine(steps!());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_throwing_until_condition_ends_its_routine_once_and_the_frames_go_on(bool rethrow)
+    {
+        runtime.RethrowErrors = rethrow;
+        var failing = owner.StartRoutine(Steps(Wait.Until(() => throw new InvalidOperationException("bad condition"))));
+        var steady = owner.StartRoutine(Ticks());
+
+        // The first frame meets the throw: rethrown (and cut short) in test hosts, logged otherwise.
+        if (rethrow) Assert.Throws<InvalidOperationException>(() => runtime.Step(Engine.Frame));
+        else runtime.Step(Engine.Frame);
+        runtime.Steps(5);
+
+        Assert.False(failing.IsRunning);
+        Assert.True(steady.IsRunning);
+        Assert.Equal(rethrow ? 0 : 1, runtime.Log.Lines.Count(l => l.StartsWith("Error:") && l.Contains("routine failed") && l.Contains("bad condition")));
+        Assert.Equal(rethrow ? 5 : 6, journal.Lines.Count(l => l == "tick"));
+    }
+
+    IEnumerator<Wait> Ticks()
+    {
+        while (true)
+        {
+            yield return Wait.NextFrame;
+            journal.Add("tick");
+        }
     }
 
     [Fact]

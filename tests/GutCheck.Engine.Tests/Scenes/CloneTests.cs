@@ -115,6 +115,100 @@ public class CloneTests
         Assert.Same(placed, runtime.Scenes.Find("Cloud(Clone)"));
     }
 
+    public enum ParentState { DestroyedRoot, DestroyedChild, Detached }
+
+    [Theory]
+    [InlineData(ParentState.DestroyedRoot)]
+    [InlineData(ParentState.DestroyedChild)]
+    [InlineData(ParentState.Detached)]
+    public void Cloning_under_a_destroyed_or_detached_parent_is_refused(ParentState state)
+    {
+        var template = Engine.Detached(runtime, "Label");
+        template.With<HookRecorder>(r => r.journal = journal);
+        var root = runtime.CreateObject("Root");
+        var child = runtime.CreateObject("Child");
+        child.Transform.SetParent(root.Transform);
+        if (state != ParentState.Detached)
+        {
+            runtime.Destroy(root);
+            runtime.Step(Engine.Frame);
+        }
+        var parent = state switch
+        {
+            ParentState.DestroyedRoot => root,
+            ParentState.DestroyedChild => child,
+            _ => Engine.Detached(runtime, "Loose"),
+        };
+
+        Assert.Throws<EngineUsageException>(() => runtime.Instantiate(template, default, Quaternion.Identity, parent.Transform));
+        Assert.DoesNotContain(journal.Lines, l => l.StartsWith("Label"));
+    }
+
+    [Fact]
+    public void Clone_gets_its_own_copies_of_plain_settings_with_references_remapped()
+    {
+        var outside = runtime.CreateObject("Outside");
+        var template = runtime.CreateObject("T");
+        var hand = runtime.CreateObject("Hand");
+        hand.Transform.SetParent(template.Transform);
+        var shared = new Phrase { text = "hi", speaker = hand, counts = [1] };
+        var holder = template.With<PlainHolder>(h =>
+        {
+            h.slot = new Slot { target = hand, weight = 2 };
+            h.slots = [new Slot { target = hand, weight = 1 }, new Slot { target = outside, weight = 3 }];
+            h.phrase = shared;
+            h.samePhrase = shared;
+            h.byName = new Dictionary<string, SceneObject> { ["hand"] = hand, ["outside"] = outside };
+            h.journal = journal;
+        });
+
+        var clone = runtime.Instantiate(template);
+        var copy = clone.GetBehaviour<PlainHolder>()!;
+        var cloneHand = clone.Find("Hand")!;
+
+        Assert.Same(cloneHand, copy.slot.target);
+        Assert.Equal(2, copy.slot.weight);
+        Assert.Same(cloneHand, copy.slots[0].target);
+        Assert.Same(outside, copy.slots[1].target);
+        Assert.NotSame(shared, copy.phrase);
+        Assert.Same(cloneHand, copy.phrase!.speaker);
+        Assert.Same(copy.phrase, copy.samePhrase);
+        Assert.Same(cloneHand, copy.byName!["hand"]);
+        Assert.Same(outside, copy.byName["outside"]);
+        Assert.Same(journal, copy.journal); // a class without public fields is a service, shared like an asset
+
+        // Nothing mutable is shared: changing the template's settings leaves the clone alone.
+        shared.text = "bye";
+        shared.counts.Add(2);
+        holder.byName!["extra"] = outside;
+        Assert.Equal("hi", copy.phrase.text);
+        Assert.Equal([1], copy.phrase.counts);
+        Assert.Equal(2, copy.byName.Count);
+    }
+
+    public struct Slot
+    {
+        public SceneObject? target;
+        public float weight;
+    }
+
+    public sealed class Phrase
+    {
+        public string text = "";
+        public SceneObject? speaker;
+        public List<int> counts = [];
+    }
+
+    public sealed class PlainHolder : Behaviour
+    {
+        public Slot slot;
+        public Slot[] slots = [];
+        public Phrase? phrase;
+        public Phrase? samePhrase;
+        public Dictionary<string, SceneObject>? byName;
+        public Journal? journal;
+    }
+
     public sealed class Pointers : Behaviour
     {
         public SceneObject? inside;

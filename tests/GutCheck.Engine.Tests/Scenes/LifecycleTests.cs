@@ -188,4 +188,122 @@ public class LifecycleTests
 
         Assert.Equal(["A.OnApplicationPause(True)", "A.OnApplicationPause(False)", "A.OnApplicationQuit"], journal.Lines);
     }
+
+    public enum Undo { ReactivateRoot, ReparentMid }
+
+    [Theory]
+    [InlineData(Undo.ReactivateRoot)]
+    [InlineData(Undo.ReparentMid)]
+    public void An_OnDisable_that_undoes_the_deactivation_leaves_every_flag_true_to_the_hierarchy(Undo undo)
+    {
+        // Root > Mid > Leaf, and Root > Sibling; Leaf's first behaviour undoes the deactivation of Root.
+        var elsewhere = runtime.CreateObject("Elsewhere");
+        var root = runtime.CreateObject("Root");
+        var mid = runtime.CreateObject("Mid");
+        var leaf = runtime.CreateObject("Leaf");
+        var sibling = runtime.CreateObject("Sibling");
+        mid.Transform.SetParent(root.Transform);
+        leaf.Transform.SetParent(mid.Transform);
+        sibling.Transform.SetParent(root.Transform);
+        bool once = false;
+        leaf.With<ActionBehaviour>().onDisable = () =>
+        {
+            if (once) return;
+            once = true;
+            if (undo == Undo.ReactivateRoot) root.SetActive(true);
+            else mid.Transform.SetParent(elsewhere.Transform);
+        };
+        var recorders = new[] { root, mid, leaf, sibling }.Select(o => o.With<HookRecorder>(r => r.journal = journal)).ToList();
+        runtime.Step(Engine.Frame);
+
+        root.SetActive(false);
+
+        foreach (var obj in new[] { root, mid, leaf, sibling })
+        {
+            bool expected = obj.ActiveSelf && (obj.Parent?.ActiveInHierarchy ?? true);
+            Assert.True(expected == obj.ActiveInHierarchy, $"{obj.Name}: active in hierarchy {obj.ActiveInHierarchy}, parent chain says {expected}");
+            foreach (var b in obj.Behaviours)
+                Assert.True(b.IsActiveAndEnabled == obj.ActiveInHierarchy, $"{b}: live {b.IsActiveAndEnabled} on an object active {obj.ActiveInHierarchy}");
+        }
+        var before = recorders.Select(r => r.Updates).ToList();
+        runtime.Step(Engine.Frame);
+        for (int i = 0; i < recorders.Count; i++)
+            Assert.Equal(recorders[i].IsActiveAndEnabled ? before[i] + 1 : before[i], recorders[i].Updates);
+        Assert.Equal(undo == Undo.ReactivateRoot, sibling.ActiveInHierarchy);
+        Assert.True(leaf.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Update_and_LateUpdate_follow_scene_order_for_objects_made_activated_and_moved_at_run_time()
+    {
+        // B wakes last (activated later), the clone and D are made after C, yet the scene order is A, A/Clone, B, C, D.
+        var a = runtime.CreateObject("A");
+        a.With<HookRecorder>(r => r.journal = journal);
+        var b = runtime.CreateObject("B");
+        b.SetActive(false);
+        b.With<HookRecorder>(r => r.journal = journal);
+        var c = runtime.CreateObject("C");
+        c.With<HookRecorder>(r => r.journal = journal);
+        var template = Engine.Detached(runtime, "Clone");
+        template.With<HookRecorder>(r => r.journal = journal);
+        runtime.Step(Engine.Frame);
+
+        var d = runtime.CreateObject("D");
+        d.With<HookRecorder>(r => r.journal = journal);
+        runtime.Instantiate(template, default, System.Numerics.Quaternion.Identity, a.Transform).Name = "A/Clone";
+        b.SetActive(true);
+        runtime.Step(Engine.Frame);
+        journal.Clear();
+        runtime.Step(Engine.Frame);
+
+        Assert.Equal(["A", "A/Clone", "B", "C", "D"], journal.Only("Update").Select(l => l[..l.LastIndexOf('.')]));
+        Assert.Equal(["A", "A/Clone", "B", "C", "D"], journal.Only("LateUpdate").Select(l => l[..l.LastIndexOf('.')]));
+
+        // Moved under A, C joins A's subtree, ahead of B.
+        c.Transform.SetParent(a.Transform);
+        journal.Clear();
+        runtime.Step(Engine.Frame);
+        Assert.Equal(["A", "A/Clone", "C", "B", "D"], journal.Only("Update").Select(l => l[..l.LastIndexOf('.')]));
+    }
+
+    [Fact]
+    public void Destroying_many_objects_in_one_frame_keeps_the_survivors_in_order_and_ends_the_routines_and_calls_of_the_rest()
+    {
+        // Ten roots with three children each; every other root goes, and the middle child of each survivor.
+        var routines = new List<TimedRoutine>();
+        var owners = new List<ActionBehaviour>();
+        var roots = Enumerable.Range(0, 10).Select(i =>
+        {
+            var root = runtime.CreateObject($"R{i}");
+            for (int c = 0; c < 3; c++) runtime.CreateObject($"R{i}C{c}").Transform.SetParent(root.Transform);
+            return root;
+        }).ToList();
+        foreach (var obj in roots.SelectMany(r => r.Transform.Children.Select(c => c.SceneObject).Prepend(r)))
+        {
+            var owner = obj.With<ActionBehaviour>();
+            owner.CallLater(nameof(ActionBehaviour.Ping), 0.2f);
+            routines.Add(owner.StartRoutine(Forever()));
+            owners.Add(owner);
+        }
+        for (int i = 0; i < roots.Count; i++)
+            runtime.Destroy(i % 2 == 0 ? roots[i] : roots[i].Transform.GetChild(1).SceneObject);
+
+        runtime.Steps(30);
+
+        Assert.Equal(["R1", "R3", "R5", "R7", "R9"], runtime.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+        Assert.All(runtime.Scenes.ActiveScene.RootObjects, r => Assert.Equal([$"{r.Name}C0", $"{r.Name}C2"], r.Transform.Children.Select(c => c.SceneObject.Name)));
+        for (int i = 0; i < owners.Count; i++)
+        {
+            bool gone = owners[i].IsDestroyed;
+            Assert.Equal(!gone, routines[i].IsRunning);
+            Assert.Equal(gone ? 0 : 1, owners[i].pings);
+            Assert.False(owners[i].HasPendingCalls);
+        }
+        Assert.Equal(5 + 5 * 3 + 5, owners.Count(o => o.IsDestroyed));
+    }
+
+    static IEnumerator<Wait> Forever()
+    {
+        while (true) yield return Wait.NextFrame;
+    }
 }

@@ -90,4 +90,66 @@ public class SceneManagerTests
         Assert.NotSame(first, second);
         Assert.True(first!.IsDestroyed);
     }
+
+    public enum UnloadHook { OnDisable, OnDestroy, OnDisableOfTheCreated }
+
+    [Theory]
+    [InlineData(UnloadHook.OnDisable)]
+    [InlineData(UnloadHook.OnDestroy)]
+    [InlineData(UnloadHook.OnDisableOfTheCreated)]
+    public void Unloading_destroys_what_the_unload_hooks_create(UnloadHook hook)
+    {
+        runtime.Scenes.LoadNow("Menu");
+        var title = runtime.Scenes.Find("Title")!.With<ActionBehaviour>();
+        var made = new List<SceneObject>();
+        SceneObject Make(string name)
+        {
+            var obj = runtime.CreateObject(name);
+            obj.With<HookRecorder>(r => r.journal = journal);
+            made.Add(obj);
+            return obj;
+        }
+        switch (hook)
+        {
+            case UnloadHook.OnDisable: title.onDisable = () => Make("Echo"); break;
+            case UnloadHook.OnDestroy: title.onDestroy = () => Make("Echo"); break;
+            case UnloadHook.OnDisableOfTheCreated:
+                // A chain: what the unload creates creates something again when it goes.
+                title.onDisable = () => Make("Echo").With<ActionBehaviour>().onDisable = () => Make("Echo2");
+                break;
+        }
+        runtime.Step(Engine.Frame);
+
+        runtime.Scenes.LoadScene("Level1");
+        runtime.Step(Engine.Frame);
+        journal.Clear();
+        runtime.Step(Engine.Frame);
+
+        Assert.NotEmpty(made);
+        Assert.All(made, obj => Assert.True(obj.IsDestroyed, $"{obj.Name} outlived the unload"));
+        Assert.Equal(["Player"], runtime.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+        Assert.Null(runtime.Scenes.Find("Echo"));
+        Assert.DoesNotContain(journal.Lines, l => l.StartsWith("Echo"));
+    }
+
+    [Fact]
+    public void Every_active_object_with_a_tag_is_found_in_scene_order_in_both_scenes()
+    {
+        runtime.Scenes.LoadNow("Menu");
+        var manager = runtime.CreateObject("Manager");
+        runtime.Scenes.KeepAcrossLoads(manager);
+        foreach (var name in new[] { "Button", "Title", "Panel" }) runtime.Scenes.Find(name)!.Tag = "enemy";
+        manager.Tag = "enemy";
+        var hidden = runtime.CreateObject("Hidden");
+        hidden.Tag = "enemy";
+        hidden.SetActive(false);
+
+        Assert.Equal(["Title", "Panel", "Button", "Manager"], runtime.Scenes.FindAllWithTag("enemy").Select(o => o.Name));
+
+        var into = new List<SceneObject>();
+        runtime.Scenes.Find("Panel")!.SetActive(false);
+        runtime.Scenes.FindAllWithTag("enemy", into);
+        Assert.Equal(["Title", "Manager"], into.Select(o => o.Name));
+        Assert.Empty(runtime.Scenes.FindAllWithTag("nobody"));
+    }
 }

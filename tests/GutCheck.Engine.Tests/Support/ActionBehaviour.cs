@@ -8,10 +8,14 @@ public class ActionBehaviour : Behaviour
     public Action? onStart;
     public Action? onUpdate;
     public Action<BoxVolume>? onTriggerEnter;
+    public Action? onDisable;
+    public Action? onDestroy;
 
     protected override void Start() => onStart?.Invoke();
     protected override void Update() => onUpdate?.Invoke();
     protected override void OnTriggerEnter(BoxVolume other) => onTriggerEnter?.Invoke(other);
+    protected override void OnDisable() => onDisable?.Invoke();
+    protected override void OnDestroy() => onDestroy?.Invoke();
 
     public void Ping() => pings++;
 
