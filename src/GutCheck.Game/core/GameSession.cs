@@ -20,5 +20,6 @@ public static class GameSession
         AudioSystem.ResetInstance();
         Translator.ResetInstance();
         LoadingCurtain.ResetInstance();
+        InteractObject.ResetIcons();
     }
 }
