@@ -1,3 +1,4 @@
+using System.Numerics;
 using GutCheck.Engine;
 
 namespace GutCheck.Game;
@@ -30,6 +31,9 @@ public class NPCController : Behaviour
         float magnitude = walking ? 1 : 0.01f;
         animator.SetFloat("speed", d > 0 ? magnitude : -magnitude);
     }
+
+    /// <summary>Moves the character <paramref name="f"/> deeper into the picture (larger z is farther).</summary>
+    public void DashZAxe(float f) => Transform.Position += new Vector3(0, 0, f);
 
     protected override void Awake() => animator = GetBehaviour<Animator>();
 

@@ -16,6 +16,7 @@ public partial class GameManager
         if (menu is not null && menu.state != PauseMenu.FlowState.Default) return;
         Runtime.Scenes.FindBehaviours(sources);
         foreach (var source in sources) source.Stop();
+        foreach (var toilet in Runtime.Scenes.FindBehaviours<Toilet>()) toilet.StopAllRoutines();
         AudioSystem.instance?.PlaySound(4);
         Runtime.Scenes.Find("Player")?.GetBehaviour<PlayerController>()?.GameOver();
         if (Runtime.Scenes.Find(ToiletBarCloneName) is { } bar) Destroy(bar);

@@ -12,8 +12,6 @@ public class PlayerController : Behaviour
 {
     /// <summary>Seconds after an interaction with an <see cref="InteractObject.TypeOfInteract.Other"/> object before the next one.</summary>
     public const float InteractionGate = 0.75f;
-    /// <summary>Longest touch, in unscaled seconds, that still counts as a tap.</summary>
-    public const float TapTime = 0.2f;
     public const string BodyItemPath = "Тело/Бутылка";
     public const string HandItemPath = "Рука/Бутылка (1)";
 
@@ -34,40 +32,12 @@ public class PlayerController : Behaviour
     Animator? animator;
     NPCController? npc;
     float startPoopValue;
-    float lastMouseTime;
-    int tapId;
+    readonly TapTest tap = new();
     readonly List<AudioListener> listeners = [];
     readonly List<ControlSpatial> spatials = [];
 
-    /// <summary>The first current touch in <paramref name="phase"/>, in index order.</summary>
-    public static bool ExistTouch(InputSystem input, TouchPhase phase, out Touch touch)
-    {
-        for (int i = 0; i < input.TouchCount; i++)
-        {
-            var t = input.GetTouch(i);
-            if (t.Phase != phase) continue;
-            touch = t;
-            return true;
-        }
-        touch = default;
-        return false;
-    }
-
-    /// <summary>A touch that began and ended within <see cref="TapTime"/> of unscaled time, or "Jump".</summary>
-    public bool IsPlayerTryToInteract()
-    {
-        bool running = Time.TimeScale > 0;
-        if (ExistTouch(Input, TouchPhase.Began, out var began) && running)
-        {
-            lastMouseTime = Time.UnscaledTime;
-            tapId = began.FingerId;
-        }
-        if (ExistTouch(Input, TouchPhase.Ended, out var ended) && ended.FingerId == tapId && running
-            && Time.UnscaledTime - lastMouseTime < TapTime)
-            return true;
-        // A paused game takes no taps at all, from the keyboard neither.
-        return running && Input.GetButtonDown("Jump");
-    }
+    /// <summary>A touch that began and ended within <see cref="TapTest.TapTime"/> of unscaled time, or "Jump".</summary>
+    public bool IsPlayerTryToInteract() => tap.Tapped(Runtime);
 
     public void Interact()
     {
