@@ -203,13 +203,7 @@ public class PlayerControllerTests : IDisposable
     [Fact]
     public void Skillchecks_are_announced_then_spawned_a_second_later_and_skipped_while_seated()
     {
-        var template = level.Runtime.CreateObject("Skill");
-        template.Transform.Position = new Vector3(4, 2, 0);
-        template.SetActive(false);
-        Controller.skillcheck = template;
-        Controller.startSkillTime = Controller.endSkillTime = 2;
-        Controller.StopSkillchecks();
-        Controller.StartSkillchecks();
+        SkillchecksEvery(2).Transform.Position = new Vector3(4, 2, 0);
         level.RunFor(2.9f);
         Assert.Empty(Clones());
         level.RunFor(0.2f);
@@ -226,18 +220,25 @@ public class PlayerControllerTests : IDisposable
         Assert.Single(Clones());
     }
 
+    /// <summary>Restarts the skillcheck routine with a fixed wait; returns the template it clones.</summary>
+    SceneObject SkillchecksEvery(float seconds)
+    {
+        var template = level.Runtime.CreateObject("Skill");
+        template.SetActive(false);
+        Controller.skillcheck = template;
+        Controller.startSkillTime = Controller.endSkillTime = seconds;
+        Controller.StopSkillchecks();
+        Controller.StartSkillchecks();
+        return template;
+    }
+
     List<SceneObject> Clones() =>
         level.Runtime.Scenes.AllObjects(includeInactive: true).Where(o => o.Name == "Skill(Clone)" && !o.IsDestroyed).ToList();
 
     [Fact]
     public void A_skillcheck_waits_for_the_interaction_gate_to_close()
     {
-        var template = level.Runtime.CreateObject("Skill");
-        template.SetActive(false);
-        Controller.skillcheck = template;
-        Controller.startSkillTime = Controller.endSkillTime = 1;
-        Controller.StopSkillchecks();
-        Controller.StartSkillchecks();
+        SkillchecksEvery(1);
         level.RunFor(1.9f);
         Controller.lastInteractTime = level.Runtime.Time.Time; // an interaction just before the spawn
         level.RunFor(0.2f);
@@ -274,5 +275,71 @@ public class PlayerControllerTests : IDisposable
         Assert.True(same.GetBehaviour<BoxVolume>()!.enabled);
         Controller.ClearItem();
         Assert.Null(carried.sprite);
+    }
+
+    [Fact]
+    public void Listening_moves_to_the_named_object_and_every_fading_sound_measures_from_it()
+    {
+        var camera = level.Runtime.CreateObject("Main Camera");
+        var cameraEar = camera.AddBehaviour<AudioListener>();
+        var playerEar = level.Player.AddBehaviour<AudioListener>();
+        playerEar.enabled = false;
+        var radio = level.Runtime.CreateObject("Radio");
+        radio.Transform.Position = new Vector3(30, 0, 0);
+        radio.AddBehaviour<AudioSource>();
+        var fade = radio.AddBehaviour<ControlSpatial>();
+        level.Step();
+        camera.Transform.Position = new Vector3(30, 0, 0);
+        Controller.AddListener("Player");
+        level.Step();
+        Assert.False(cameraEar.enabled);
+        Assert.True(playerEar.enabled);
+        Controller.AddListener("Main Camera");
+        level.Step();
+        Assert.True(fade.Blend < 0.01f); // the radio sits right at the new listener: full and flat
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.3f, 1f - GameWorld.Frame)]
+    [InlineData(-1f, 1f - GameWorld.Frame)]
+    public void Footsteps_count_down_only_while_walking(float input, float left)
+    {
+        var stepper = level.Player.AddBehaviour<Stepper>();
+        level.Step();
+        stepper.timeToStep = 1;
+        Controller.StepControl(input);
+        Assert.Equal(left, stepper.timeToStep, 5);
+    }
+
+    [Fact]
+    public void The_carried_item_shows_and_hides_in_body_and_hand_together()
+    {
+        var renderers = new[] { PlayerController.BodyItemPath, PlayerController.HandItemPath }.Select(path =>
+        {
+            var parts = path.Split('/');
+            var holder = level.Runtime.CreateObject(parts[0]);
+            holder.Transform.SetParent(level.Player.Transform, keepWorld: false);
+            var item = level.Runtime.CreateObject(parts[1]);
+            item.Transform.SetParent(holder.Transform, keepWorld: false);
+            return item.AddBehaviour<SpriteRenderer>();
+        }).ToArray();
+        Controller.ItemActive(false);
+        Assert.All(renderers, r => Assert.False(r.enabled));
+        Controller.ItemActive(true);
+        Assert.All(renderers, r => Assert.True(r.enabled));
+    }
+
+    [Fact]
+    public void A_cycle_logs_the_time_twice_and_ends_with_the_game_manager()
+    {
+        var manager = GameManager.Instance;
+        level.RunFor(0.5f);
+        int before = level.Runtime.Log.Lines.Count;
+        Controller.Cycle(1);
+        level.RunFor(5);
+        var times = level.Runtime.Log.Lines.Skip(before).Where(line => float.TryParse(line, System.Globalization.CultureInfo.InvariantCulture, out _)).ToList();
+        Assert.Equal(2, times.Count);
+        Assert.True(manager.IsDestroyed);
     }
 }
