@@ -342,4 +342,23 @@ public class PlayerControllerTests : IDisposable
         Assert.Equal(2, times.Count);
         Assert.True(manager.IsDestroyed);
     }
+
+    [Fact]
+    public void Keyboard_and_joystick_add_up_and_opposite_pushes_cancel_without_a_turn()
+    {
+        using var level = new PlayerWorld(withJoystick: true);
+        var Controller = level.Controller;
+        Controller.blockRightMovement = true;
+        Controller.blockLeftMovement = true;
+        level.Input.Push(InputEvent.TouchDown(1, new Vector2(300, 300)));
+        level.Step();
+        level.Input.Push(InputEvent.TouchMove(1, new Vector2(340, 300)));
+        level.Stick(-0.4f);
+        float x = level.Player.Transform.Position.X;
+        level.Step(5);
+        Assert.Equal(x, level.Player.Transform.Position.X);
+        Assert.False(level.Animator.IsTriggerSet("turnLeft"));
+        Assert.False(level.Animator.IsTriggerSet("turnRight"));
+        Assert.Equal(0f, level.Animator.GetFloat("speed"), 5);
+    }
 }

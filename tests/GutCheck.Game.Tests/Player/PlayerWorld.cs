@@ -31,11 +31,12 @@ public sealed class PlayerWorld : IDisposable
     public readonly PauseMenu Hud;
     public readonly UIImage GutFill;
 
-    public PlayerWorld(Action<PlayerController>? configure = null)
+    public PlayerWorld(Action<PlayerController>? configure = null, bool withJoystick = false)
     {
         Runtime.Input.Source = Input;
         var ui = new UiBuilder(Runtime);
         var canvas = ui.Canvas("HUD");
+        if (withJoystick) Joystick(ui, canvas);
         GutFill = ui.Element("Gut_full", ui.Element("Gut", canvas)).GetBehaviour<UIImage>()!;
         Hud = canvas.AddBehaviour<PauseMenu>();
         Player = Runtime.CreateObject("Player");
@@ -57,6 +58,20 @@ public sealed class PlayerWorld : IDisposable
     }
 
     public Runtime Runtime => World.Runtime;
+
+    /// <summary>The touch joystick on the left half of the screen, 100 px of drag for a full push.</summary>
+    static void Joystick(UiBuilder ui, SceneObject canvas)
+    {
+        var area = ui.Element("TouchArea", canvas, new Vector2(-480, 0), new Vector2(960, 1080));
+        var background = ui.Element("Base", canvas, size: new Vector2(200, 200));
+        var handle = ui.Element("Handle", background, size: new Vector2(80, 80));
+        area.AddBehaviourInactive<CustomJoystick>(j =>
+        {
+            j.background = background.GetBehaviour<UIImage>();
+            j.handle = handle.GetBehaviour<UIImage>();
+            j.pixelSize = 100;
+        });
+    }
 
     public void Step(int frames = 1, float delta = GameWorld.Frame) => World.Step(frames, delta);
 
