@@ -53,6 +53,6 @@ public class Toilet : Behaviour
     IEnumerator<Wait> ReportAchievement()
     {
         yield return Wait.Seconds(8);
-        GameManager.UnlockAchievement(achievement);
+        if (achievement.Length > 0) GameManager.UnlockAchievement(achievement);
     }
 }
