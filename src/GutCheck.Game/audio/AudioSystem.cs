@@ -12,7 +12,7 @@ public class AudioSystem : Behaviour
 {
     public const string SfxGroup = "SFX";
 
-    /// <summary>The sound player created last.</summary>
+    /// <summary>The sound player created last, unless it has no numbered sounds and an earlier one has.</summary>
     public static AudioSystem? instance;
 
     public MixerAsset? mixer;
@@ -29,12 +29,18 @@ public class AudioSystem : Behaviour
         audioSrc.outputAudioMixerGroup = SfxGroupOf(mixer);
         // Button sounds must be heard while the game is paused.
         audioSrc.ignoreListenerPause = true;
-        instance = this;
+        // The player's own sound player holds no numbered sounds; it must not hide the scene's.
+        if (clips.Count > 0 || instance is not { IsDestroyed: false } || instance.clips.Count == 0) instance = this;
     }
 
     /// <summary>Plays sound number <paramref name="i"/> (see <see cref="SoundNumber"/>), cutting off the numbered sound still playing.</summary>
     public void PlaySound(int i)
     {
+        if (i < 0 || i >= clips.Count || clips[i] is null)
+        {
+            Log.Warning($"{Name} has no sound number {i}");
+            return;
+        }
         audioSrc!.clip = clips[i];
         audioSrc.Play();
     }

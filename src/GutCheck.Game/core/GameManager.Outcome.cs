@@ -1,7 +1,46 @@
+using GutCheck.Engine;
+
 namespace GutCheck.Game;
 
 public partial class GameManager
 {
+    public const string ToiletBarCloneName = "Прогресс_туалета(Clone)";
+
+    readonly List<AudioSource> sources = [];
+
+    /// <summary>Ends the level as lost: silences the scene, freezes the player and switches the HUD to its lost state.</summary>
+    public void GameOver()
+    {
+        var menu = Runtime.Scenes.FindBehaviour<PauseMenu>();
+        // A level ends once: a second enemy in the toilet zone, or a late countdown, changes nothing.
+        if (menu is not null && menu.state != PauseMenu.FlowState.Default) return;
+        Runtime.Scenes.FindBehaviours(sources);
+        foreach (var source in sources) source.Stop();
+        foreach (var toilet in Runtime.Scenes.FindBehaviours<Toilet>()) toilet.StopAllRoutines();
+        AudioSystem.instance?.PlaySound(SoundNumber.LevelLost);
+        Runtime.Scenes.Find("Player")?.GetBehaviour<PlayerController>()?.GameOver();
+        if (Runtime.Scenes.Find(ToiletBarCloneName) is { } bar) Destroy(bar);
+        UnlockAchievement("00_loser");
+        if (menu is null) return;
+        menu.SetClockColor(new Color(0, 0, 0, 0));
+        menu.state = PauseMenu.FlowState.GameOver;
+    }
+
+    /// <summary>Ends the level as won: stores the result, closes the curtain and switches the HUD to its complete state.</summary>
+    public void Complete()
+    {
+        var menu = Runtime.Scenes.FindBehaviour<PauseMenu>();
+        if (menu is not null && menu.state != PauseMenu.FlowState.Default) return;
+        AudioSystem.instance?.PlaySound(SoundNumber.LevelComplete);
+        data.curScore = SaveResults();
+        Runtime.Rendering.MainCamera?.SceneObject.Find("Curtain")?.SetActive(true);
+        if (menu is null) return;
+        menu.SetClockColor(new Color(0, 0, 0, 0));
+        menu.state = PauseMenu.FlowState.Complete;
+        if (menu.SceneObject.Find("Stats/Coefficient")?.GetBehaviour<UIText>() is { } coefficient)
+            coefficient.text = ((int)(CalculateCoef() * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Skillcheck reaction: (great + half the good) per skillcheck shown; 1 when none was shown.</summary>
     public float CalculateCoef()
     {

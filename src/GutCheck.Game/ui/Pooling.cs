@@ -75,6 +75,8 @@ public class Pooling : Behaviour
     /// <summary>Minutes, seconds and hundredths as "mm:ss:hh"; "--/--/--" when no time was recorded.</summary>
     public static string TimeText(float x)
     {
+        // Rewards can take the adjusted time below zero; that is a very fast run, not "no time" nor minus signs.
+        if (x < 0) return "00:00:00";
         int s = (int)x;
         int m = s / 60, r = s % 60;
         int h = (int)((x - s) * 100);

@@ -35,6 +35,8 @@ public class PoolingTests : IDisposable
     [InlineData(75.5f, "01:15:50")]
     [InlineData(605.25f, "10:05:25")]
     [InlineData(59.999f, "00:59:99")]
+    [InlineData(-65f, "00:00:00")]
+    [InlineData(-0.004f, "00:00:00")]
     public void Times_read_as_minutes_seconds_and_hundredths(float seconds, string text)
     {
         Assert.Equal(text, Pooling.TimeText(seconds));
