@@ -1,5 +1,3 @@
-using GutCheck.Testing;
-
 namespace GutCheck.Desktop.Tests;
 
 /// <summary>Choosing the text face and the fallback chain: from the package's fonts, fontconfig or the font folders.</summary>
