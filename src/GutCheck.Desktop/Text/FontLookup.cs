@@ -161,10 +161,11 @@ static class FontLookup
         var faces = new List<FontFile>();
         foreach (var folder in folders)
         {
-            var files = FilesIn(folder);
+            // macOS may hand out names decomposed (ゴ as コ and a combining mark).
+            var files = Array.ConvertAll(FilesIn(folder), path => (Path: path, Name: Path.GetFileName(path).Normalize()));
             foreach (var (file, face, family, style) in knownFiles)
-                foreach (var path in files)
-                    if (string.Equals(Path.GetFileName(path), file, StringComparison.OrdinalIgnoreCase))
+                foreach (var (path, name) in files)
+                    if (string.Equals(name, file, StringComparison.OrdinalIgnoreCase))
                         faces.Add(new FontFile(path, face, family, style));
         }
         return faces;

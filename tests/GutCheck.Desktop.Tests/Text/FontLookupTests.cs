@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace GutCheck.Desktop.Tests;
 
 /// <summary>Choosing the text face and the fallback chain: from the package's fonts, fontconfig or the font folders.</summary>
@@ -52,6 +54,9 @@ public class FontLookupTests
         "/usr/share/fonts/DejaVuSans-Bold.ttf\t0\tDejaVu Sans\tBold\n" +
         "/usr/share/fonts/NotoSansCJK-Regular.ttc\t2\tNoto Sans CJK SC\tRegular\n";
 
+    // The name as macOS may list it: the voiced kana as base and combining mark.
+    static readonly string hiraginoDecomposed = "ヒラギノ角ゴシック W3.ttc".Normalize(NormalizationForm.FormD);
+
     static readonly string[] completePackage = ["DejaVuSans-Bold.ttf", "DejaVuSans.ttf", "wqy-microhei.ttc"];
 
     public static TheoryData<string, string[], string, string[], string[]> Places => new()
@@ -74,9 +79,11 @@ public class FontLookupTests
             ["system/windows/SEGOEUIB.TTF#0", "system/windows/msyh.ttc#0", "system/windows/malgun.ttf#0", "system/windows/YuGothR.ttc#0"] },
         { "stock macOS font folders: collections by their first face", [], "",
             ["Library/Fonts/Supplemental/Arial.ttf", "Library/Fonts/Supplemental/Arial Bold.ttf", "Library/Fonts/PingFang.ttc",
-             "Library/Fonts/Hiragino Sans GB.ttc", "Library/Fonts/AppleSDGothicNeo.ttc", "Library/Fonts/Supplemental/Arial Unicode.ttf"],
+             "Library/Fonts/Hiragino Sans GB.ttc", "Library/Fonts/" + hiraginoDecomposed, "Library/Fonts/AppleSDGothicNeo.ttc",
+             "Library/Fonts/Supplemental/Arial Unicode.ttf"],
             ["system/Library/Fonts/Supplemental/Arial Bold.ttf#0", "system/Library/Fonts/PingFang.ttc#0", "system/Library/Fonts/Hiragino Sans GB.ttc#0",
-             "system/Library/Fonts/AppleSDGothicNeo.ttc#0", "system/Library/Fonts/Supplemental/Arial Unicode.ttf#0"] },
+             "system/Library/Fonts/" + hiraginoDecomposed + "#0", "system/Library/Fonts/AppleSDGothicNeo.ttc#0",
+             "system/Library/Fonts/Supplemental/Arial Unicode.ttf#0"] },
         { "nothing anywhere", [], "", ["windows/notepad.exe"], [] },
     };
 
