@@ -1,4 +1,5 @@
 using System.Text;
+using SkiaSharp;
 
 namespace GutCheck.Desktop.Tests;
 
@@ -113,6 +114,33 @@ public class FontLookupTests
         FontLookup.Find(folder.Path, () => { asked = true; return []; }, []);
 
         Assert.False(asked);
+    }
+
+    [Fact]
+    public void The_fonts_a_package_carries_load_at_the_faces_listed_and_show_every_script()
+    {
+        // The Debian files the release copies into a package's fonts folder.
+        string[] carried =
+        [
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
+        ];
+        using var folder = new TemporaryFolder();
+        foreach (var file in carried)
+        {
+            Assert.True(File.Exists(file), $"{file} is missing: install fonts-dejavu-core and fonts-wqy-microhei");
+            File.Copy(file, folder.File(Path.GetFileName(file)));
+        }
+
+        var faces = FontLookup.Find(folder.Path, () => [], [])
+            .Select(f => SKTypeface.FromFile(f.Path, f.FaceIndex) ?? throw new InvalidDataException($"{f.Path} face {f.FaceIndex} does not load"))
+            .ToList();
+        var fonts = faces.Select(face => new SKFont(face)).ToList();
+
+        Assert.Equal(["DejaVu Sans Bold", "WenQuanYi Micro Hei Regular"], faces.Select(f => $"{f.FamilyName} {(f.IsBold ? "Bold" : "Regular")}"));
+        Assert.Empty(FontCoverage.Missing(c => fonts.Exists(font => font.ContainsGlyph(c))).Select(s => s.Name));
+        fonts.ForEach(f => f.Dispose());
+        faces.ForEach(f => f.Dispose());
     }
 
     static void Touch(string path)
