@@ -16,7 +16,16 @@ string version = typeof(ReleaseBuild).Assembly.GetCustomAttribute<AssemblyInform
 var build = new ReleaseBuild(ReleaseBuild.FindCheckout(AppContext.BaseDirectory), version);
 foreach (string runtime in runtimes)
 {
-    string package = build.Package(runtime);
+    string package;
+    try
+    {
+        package = build.Package(runtime);
+    }
+    catch (FileNotFoundException e)
+    {
+        Console.Error.WriteLine($"no package for {runtime}: {e.Message}");
+        return 1;
+    }
     Console.WriteLine($"{Path.GetRelativePath(Environment.CurrentDirectory, package)}: {new FileInfo(package).Length / 1e6:0.0} MB");
 }
 return 0;

@@ -6,7 +6,7 @@ namespace GutCheck.Release;
 
 /// <summary>
 /// Builds the player packages: a self-contained, ReadyToRun publish of the desktop program per runtime, with the
-/// content, the licence notices and the icon, packed the way that platform's players unpack things.
+/// content, the fonts, the licence notices and the icon, packed the way that platform's players unpack things.
 /// </summary>
 sealed class ReleaseBuild(string checkout, string version)
 {
@@ -31,14 +31,16 @@ sealed class ReleaseBuild(string checkout, string version)
         string stage = Path.Combine(output, "stage", name);
         if (Directory.Exists(stage)) Directory.Delete(stage, recursive: true);
         string icon = Path.Combine(checkout, "content", IconFile);
-        Publish(runtime, stage, icon);
+        // First, so a machine without the fonts fails before the long publish.
+        string fontNotices = BundledFonts.Copy("/", stage);
+        Publish(runtime, stage, icon, fontNotices);
         if (runtime.StartsWith("linux", StringComparison.Ordinal)) AddDesktopEntry(stage, icon);
         return runtime.StartsWith("win", StringComparison.Ordinal)
             ? Zip(stage, Path.Combine(output, name + ".zip"))
             : TarGz(stage, Path.Combine(output, name + ".tar.gz"));
     }
 
-    void Publish(string runtime, string stage, string icon)
+    void Publish(string runtime, string stage, string icon, string fontNotices)
     {
         // The build's own folder keeps this publish apart from the developers' bin and obj folders.
         string buildFolder = Path.Combine(output, "build");
@@ -61,7 +63,7 @@ sealed class ReleaseBuild(string checkout, string version)
             if (!IsGameAssembly(Path.GetFileNameWithoutExtension(symbols))) File.Delete(symbols);
 
         string assets = Path.Combine(buildFolder, "obj", "GutCheck.Desktop", "project.assets.json");
-        File.WriteAllText(Path.Combine(stage, "THIRD-PARTY-NOTICES.txt"), LicenceNotices.Format($"Gut Check {version}", LicenceNotices.Read(assets, runtime)));
+        File.WriteAllText(Path.Combine(stage, "THIRD-PARTY-NOTICES.txt"), LicenceNotices.Format($"Gut Check {version}", LicenceNotices.Read(assets, runtime)) + fontNotices);
     }
 
     static void AddDesktopEntry(string stage, string icon)

@@ -6,11 +6,11 @@ using SkiaSharp;
 namespace GutCheck.Desktop;
 
 /// <summary>
-/// The game's text font: an installed Latin and Cyrillic face with fallback faces for Chinese, Japanese and Korean,
-/// chosen per character (the first face that has it). Text layout measures with it (<see cref="IFontMetrics"/>),
-/// and drawing takes its glyphs from an atlas that grows as new characters and sizes turn up: each is rasterised
-/// once with SkiaSharp at one of a few fixed pixel sizes and drawn scaled from the nearest larger one. With no
-/// usable font installed, raylib's built-in font stands in (ASCII only) and one warning is logged.
+/// The game's text font: a Latin and Cyrillic face (the package's own, or an installed one) with fallback faces for
+/// Chinese, Japanese and Korean, chosen per character (the first face that has it). Text layout measures with it
+/// (<see cref="IFontMetrics"/>), and drawing takes its glyphs from an atlas that grows as new characters and sizes
+/// turn up: each is rasterised once with SkiaSharp at one of a few fixed pixel sizes and drawn scaled from the
+/// nearest larger one. With no usable font, raylib's built-in font stands in (ASCII only) and one warning is logged.
 /// </summary>
 sealed unsafe class FontSystem : IFontMetrics, IDisposable
 {
@@ -58,31 +58,28 @@ sealed unsafe class FontSystem : IFontMetrics, IDisposable
         }
     }
 
-    /// <summary>The faces in use, primary first; empty when raylib's built-in font stands in.</summary>
-    public IReadOnlyList<string> FaceNames => Array.ConvertAll(faces, f => f.FamilyName);
-
-    /// <summary>Finds the installed fonts (see <see cref="SystemFonts"/>); needs the window, for the atlas texture.</summary>
+    /// <summary>Finds the fonts (see <see cref="FontLookup"/>); needs the window, for the atlas texture.</summary>
     public static FontSystem Load(Log log)
     {
-        var installed = SystemFonts.Installed();
-        // Bold reads best on the game's chunky buttons and at a glance in play; the CJK fallbacks stay regular.
-        var chosen = SystemFonts.Pick(installed, SystemFonts.TextFamilies, preferBold: true);
-        if (chosen.Count > 1) chosen.RemoveRange(1, chosen.Count - 1);
-        chosen.AddRange(SystemFonts.Pick(installed, SystemFonts.FallbackFamilies));
         var faces = new List<SKTypeface>();
-        foreach (var file in chosen)
+        var used = new List<string>();
+        foreach (var file in FontLookup.Find())
         {
-            if (SKTypeface.FromFile(file.Path, file.FaceIndex) is { } face) faces.Add(face);
+            if (SKTypeface.FromFile(file.Path, file.FaceIndex) is { } face)
+            {
+                faces.Add(face);
+                used.Add($"{face.FamilyName} ({file.Path})");
+            }
             else log.Warning($"font {file.Path} (face {file.FaceIndex}) cannot be read");
         }
         if (faces.Count == 0)
         {
-            log.Warning($"no usable font found (looked for {string.Join(", ", SystemFonts.TextFamilies)}): texts use raylib's built-in font, Latin letters only");
+            log.Warning($"no usable font found (looked for {string.Join(", ", FontLookup.TextFamilies)}): texts use raylib's built-in font, Latin letters only");
             return new FontSystem([], Raylib.GetFontDefault(), log);
         }
-        var system = new FontSystem([.. faces], default, log);
-        log.Info($"Fonts: {string.Join(", ", system.FaceNames)}");
-        return system;
+        // Where each face came from tells a package's bundled fonts from the system's.
+        log.Info($"Fonts: {string.Join(", ", used)}");
+        return new FontSystem([.. faces], default, log);
     }
 
     public float Advance(char character, int fontSize)
