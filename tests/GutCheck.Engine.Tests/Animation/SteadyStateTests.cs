@@ -35,9 +35,7 @@ public class SteadyStateTests
         }
 
         for (int i = 0; i < 300; i++) Frame(i);    // every state and clip visited, pools grown
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) Frame(i);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int frame = 0;
+        Assert.Equal(0, Allocations.SteadyBytes(() => Frame(frame++), times: 300));
     }
 }

@@ -224,10 +224,7 @@ public class MixLevelTests
         stage.Mixer.Exchange(0);
         for (int i = 0; i < 100; i++) stage.Mixer.Render(buffer);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) stage.Mixer.Render(buffer);
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.SteadyBytes(() => stage.Mixer.Render(buffer), times: 50));
     }
 
     [Fact]

@@ -170,9 +170,7 @@ public class TouchTests
         }
         for (int i = 0; i < 100; i++) Frame();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.SteadyBytes(Frame, times: 1000));
         Assert.Equal(2, input.TouchCount);
     }
 

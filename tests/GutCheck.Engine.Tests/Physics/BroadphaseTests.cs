@@ -173,11 +173,7 @@ public class BroadphaseTests
         }
 
         Run(200);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.SteadyBytes(() => Run(200), times: 1));
         Assert.True(movers[0].SceneObject.GetBehaviour<TriggerRecorder>()!.reports > 0);
     }
 }

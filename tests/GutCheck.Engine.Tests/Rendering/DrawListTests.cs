@@ -245,11 +245,7 @@ public class DrawListTests
         DrawListBuilder.Build(runtime, list);
         DrawListBuilder.Build(runtime, list);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        DrawListBuilder.Build(runtime, list);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.SteadyBytes(() => DrawListBuilder.Build(runtime, list), times: 1));
         Assert.Equal(100 + 1 + 3 + 2, list.World.Length);
         Assert.Equal(2, list.Screen.Length);
     }

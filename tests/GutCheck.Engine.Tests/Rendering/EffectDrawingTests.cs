@@ -109,14 +109,11 @@ public class EffectDrawingTests
         runtime.Steps(30);
         DrawListBuilder.Build(runtime, list);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 5; i++)
+        Assert.Equal(0, Allocations.SteadyBytes(() =>
         {
             runtime.Effects.Step(Engine.Frame);
             DrawListBuilder.Build(runtime, list);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }, times: 5));
         Assert.True(list.World.Length > 1);
     }
 }

@@ -174,9 +174,8 @@ public class PointerDispatchTests
         ui.Runtime.UI.DispatchPointers(onB);
         ui.Runtime.UI.DispatchPointers(onA);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) ui.Runtime.UI.DispatchPointers(i % 2 == 0 ? onB : onA);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int step = 0;
+        Assert.Equal(0, Allocations.SteadyBytes(() => ui.Runtime.UI.DispatchPointers(step++ % 2 == 0 ? onB : onA), times: 10));
     }
 
     [Fact]
