@@ -19,6 +19,7 @@ public partial class GameManager
         foreach (var toilet in Runtime.Scenes.FindBehaviours<Toilet>()) toilet.StopAllRoutines();
         AudioSystem.instance?.PlaySound(SoundNumber.LevelLost);
         Runtime.Scenes.Find("Player")?.GetBehaviour<PlayerController>()?.GameOver();
+        Runtime.Rendering.MainCamera?.GetBehaviour<PostProcessingAnimation>()?.GameOver();
         if (Runtime.Scenes.Find(ToiletBarCloneName) is { } bar) Destroy(bar);
         UnlockAchievement("00_loser");
         if (menu is null) return;
