@@ -34,6 +34,7 @@ public partial class GameManager
         if (menu is not null && menu.state != PauseMenu.FlowState.Default) return;
         AudioSystem.instance?.PlaySound(SoundNumber.LevelComplete);
         data.curScore = SaveResults();
+        Leaderboard.Record(Runtime, Runtime.Scenes.ActiveSceneName, data.curScore);
         Runtime.Rendering.MainCamera?.SceneObject.Find("Curtain")?.SetActive(true);
         if (menu is null) return;
         menu.SetClockColor(new Color(0, 0, 0, 0));
