@@ -36,7 +36,7 @@ public class InterAd : Behaviour
     public static void ShowAd(Canvas? canvasNeedToHide)
     {
         var self = instance;
-        if (self is null) return;
+        if (self is null || !AdSettings.Load(self.Runtime).showAds) return;
         if (SystemLanguage.IsRussian(self.Runtime))
         {
             AdNetworkManager.ShowInterstitial();

@@ -167,4 +167,31 @@ public sealed class AdvertisingTests : IDisposable
         button.ShowIS();
         Assert.NotNull(ShownPanel);
     }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("ru-RU")]
+    public void Switched_off_in_the_settings_no_advertisement_shows_until_switched_on_again(string systemLanguage)
+    {
+        Launch(systemLanguage);
+        var tick = world.Runtime.CreateObject("Tick");
+        var toggle = world.Runtime.CreateObject("AdsB").AddBehaviourInactive<AdsToggle>(t => t.tick = tick);
+        Assert.True(tick.ActiveSelf);
+        toggle.Toggle();
+        Assert.False(tick.ActiveSelf);
+        InterAd.ShowAd(null);
+        Assert.Null(ShownPanel);
+        world.Relaunch(systemLanguage); // the choice is kept
+        Assert.False(AdSettings.Load(world.Runtime).showAds);
+        Assert.True(File.Exists(world.DataFile(AdSettings.FileName)));
+    }
+
+    [Fact]
+    public void An_unreadable_choice_leaves_advertisements_on()
+    {
+        Launch("en-US");
+        File.WriteAllText(world.DataFile(AdSettings.FileName), "{");
+        InterAd.ShowAd(null);
+        Assert.NotNull(ShownPanel);
+    }
 }
