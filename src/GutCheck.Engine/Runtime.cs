@@ -19,6 +19,8 @@ namespace GutCheck.Engine;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
+    readonly HookCaller hooks;
+
     public Runtime() : this(new RuntimeOptions())
     {
     }
@@ -37,17 +39,19 @@ public sealed class Runtime : IDisposable
         Device = new Device(Log, options.SystemLanguage, options.StartProcess);
         Random = new GameRandom(options.Seed);
         Input = new InputSystem(options.InputBindings ?? InputBindings.ForContent(Storage.ContentFolder));
-        Lifecycle = new Lifecycle(this);
-        Routines = new RoutineScheduler(this);
-        DelayedCalls = new DelayedCallScheduler(this);
-        Physics = new PhysicsWorld(this);
-        Audio = new SoundMixer(this);
-        Animation = new AnimationSystem();
-        Effects = new EffectsSystem(this);
+        hooks = new HookCaller(Log);
+        Routines = new RoutineScheduler(Time, Log, hooks);
+        DelayedCalls = new DelayedCallScheduler(Time, hooks);
+        // The scene manager builds this runtime's objects, so it alone keeps the runtime.
         Scenes = new SceneManager(this);
+        Lifecycle = new Lifecycle(hooks, Routines, DelayedCalls, Scenes);
+        Physics = new PhysicsWorld(hooks);
+        Audio = new SoundMixer(Log);
+        Animation = new AnimationSystem();
+        Effects = new EffectsSystem(Random.Seed);
         Screen = new ScreenInfo();
         Rendering = new RenderingSystem();
-        UI = new UISystem(this);
+        UI = new UISystem(hooks, Rendering, Scenes);
     }
 
     public GameTime Time { get; }
@@ -87,7 +91,11 @@ public sealed class Runtime : IDisposable
     public UISystem UI { get; }
 
     /// <summary>Rethrow exceptions from hooks and routines instead of logging them (test hosts want this).</summary>
-    public bool RethrowErrors { get; set; }
+    public bool RethrowErrors
+    {
+        get => hooks.RethrowErrors;
+        set => hooks.RethrowErrors = value;
+    }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -161,7 +169,7 @@ public sealed class Runtime : IDisposable
     public void NotifyApplicationPause(bool pausing)
     {
         foreach (var b in LiveBehaviours(HookSet.ApplicationEvents))
-            Lifecycle.Call(b, pausing ? static x => x.RunApplicationPause(true) : static x => x.RunApplicationPause(false),
+            hooks.Call(b, pausing ? static x => x.RunApplicationPause(true) : static x => x.RunApplicationPause(false),
                 "OnApplicationPause");
     }
 
@@ -169,13 +177,13 @@ public sealed class Runtime : IDisposable
     public void NotifyApplicationQuit()
     {
         foreach (var b in LiveBehaviours(HookSet.ApplicationEvents))
-            Lifecycle.Call(b, static x => x.RunApplicationQuit(), "OnApplicationQuit");
+            hooks.Call(b, static x => x.RunApplicationQuit(), "OnApplicationQuit");
     }
 
     internal void NotifySceneLoaded(string name)
     {
         foreach (var b in LiveBehaviours(HookSet.SceneLoaded))
-            Lifecycle.Call(b, static (x, n) => x.RunSceneLoaded(n), name, "OnSceneLoaded");
+            hooks.Call(b, static (x, n) => x.RunSceneLoaded(n), name, "OnSceneLoaded");
     }
 
     /// <summary>Awake, not destroyed behaviours on active objects that define one of <paramref name="hooks"/>; a snapshot.</summary>

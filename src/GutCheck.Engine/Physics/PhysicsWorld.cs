@@ -49,7 +49,7 @@ public sealed class PhysicsWorld
 
     static readonly Comparison<Box> ByLeftEdge = static (a, b) => a.MinX.CompareTo(b.MinX);
 
-    readonly Runtime runtime;
+    readonly HookCaller hooks;
     readonly List<RigidBody> bodies = [];
     readonly List<BoxVolume> joining = [];
 
@@ -70,7 +70,7 @@ public sealed class PhysicsWorld
     PairList previous = new();
     PairList current = new();
 
-    internal PhysicsWorld(Runtime runtime) => this.runtime = runtime;
+    internal PhysicsWorld(HookCaller hooks) => this.hooks = hooks;
 
     /// <summary>World units per second squared; each body scales it by its own gravityScale.</summary>
     public Vector2 Gravity { get; set; } = new(0, -9.81f);
@@ -319,13 +319,13 @@ public sealed class PhysicsWorld
             switch (phase)
             {
                 case Phase.Enter:
-                    runtime.Lifecycle.Call(b, static (x, v) => x.RunTriggerEnter(v), otherVolume, "OnTriggerEnter");
+                    hooks.Call(b, static (x, v) => x.RunTriggerEnter(v), otherVolume, "OnTriggerEnter");
                     break;
                 case Phase.Stay:
-                    runtime.Lifecycle.Call(b, static (x, v) => x.RunTriggerStay(v), otherVolume, "OnTriggerStay");
+                    hooks.Call(b, static (x, v) => x.RunTriggerStay(v), otherVolume, "OnTriggerStay");
                     break;
                 default:
-                    runtime.Lifecycle.Call(b, static (x, v) => x.RunTriggerExit(v), otherVolume, "OnTriggerExit");
+                    hooks.Call(b, static (x, v) => x.RunTriggerExit(v), otherVolume, "OnTriggerExit");
                     break;
             }
         }
