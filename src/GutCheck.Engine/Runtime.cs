@@ -5,17 +5,7 @@ namespace GutCheck.Engine;
 /// <summary>
 /// One running game: its time, input, physics, scenes, storage, device, log and random source. Behaviours reach all of it
 /// through <see cref="Behaviour.Runtime"/>, so several runtimes (test hosts) can live side by side.
-/// <para>One frame, <see cref="Step"/>, in this order:</para>
-/// <list type="number">
-/// <item>advance time; poll input; pointer events to UI elements (and clicks on world objects);</item>
-/// <item>Start of every behaviour that came to life since the last frame;</item>
-/// <item>physics step, only when the scaled delta is above 0: bodies move, then trigger reports;</item>
-/// <item>Update;</item>
-/// <item>routines and delayed calls that are due resume;</item>
-/// <item>animators sample their clips (scaled time, or unscaled for menu animations); particles and cloth move (scaled time);</item>
-/// <item>LateUpdate; the sound mixer follows listener and sources (and, with no sound device, plays on);</item>
-/// <item>end of frame: queued destructions, then a requested scene load.</item>
-/// </list>
+/// <para>One frame is <see cref="Step"/>, one line per step; docs/ARCHITECTURE.md ("One frame") says what each does.</para>
 /// </summary>
 public sealed class Runtime : IDisposable
 {
