@@ -38,10 +38,19 @@ public sealed class Leaderboard
         }
     }
 
-    /// <summary>Adds a won run to the board in the data folder.</summary>
+    /// <summary>Adds a won run to the board in the data folder. A board that cannot be read or kept aside is left as it is.</summary>
     public static void Record(Runtime runtime, string level, int score)
     {
-        var board = Load(runtime);
+        Leaderboard board;
+        try
+        {
+            board = Load(runtime);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"{FileName} cannot be read or kept aside ({e.Message}); this run is not added");
+            return;
+        }
         board.runs.Add(new Run { level = level, score = score });
         runtime.Storage.TryWriteText(FileName, PlainJson.Serialize(board), runtime.Log);
     }

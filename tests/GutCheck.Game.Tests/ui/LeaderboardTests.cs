@@ -44,6 +44,15 @@ public class LeaderboardTests : IDisposable
     }
 
     [Fact]
+    public void A_board_that_cannot_be_read_is_left_alone_and_the_win_goes_on()
+    {
+        Directory.CreateDirectory(world.DataFile(Leaderboard.FileName)); // a folder where the file should be
+        Record(5_000);
+        Assert.True(Directory.Exists(world.DataFile(Leaderboard.FileName)));
+        Assert.Contains(Runtime.Log.Lines, l => l.Contains(Leaderboard.FileName + " cannot be", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_won_level_adds_its_score_to_the_board()
     {
         world.WithScene("Level1", _ => []).Load("Level1");
