@@ -15,6 +15,7 @@ static class WindowRun
     /// <param name="scenes">Where scenes come from; none means the level data of the content folder.</param>
     public static int Run(LaunchOptions options, RuntimeOptions runtimeOptions, ISceneSource? scenes, InputScript? script, long startedAt)
     {
+        NativeHeap.ReturnLargeBlocks();
         using var runtime = new Runtime(runtimeOptions);
         if (options.Verbose) runtime.Log.Echo = Console.Error;
         var phases = new StartupPhases(runtime.Log, startedAt);
