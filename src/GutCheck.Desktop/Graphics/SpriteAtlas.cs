@@ -139,11 +139,7 @@ sealed class SpriteAtlas : IDisposable
         var (width, height, large) = RasterSize(sprite.PixelSize, scale, screenFactor);
         try
         {
-            var entry = cache?.EntryFor(path, width, height);
-            using var cached = entry is null ? null : cache!.TryLoad(entry);
-            if (cached is not null) return Add(sprite, cached.GetPixelSpan(), width, height, large);
-            using var bitmap = SvgRasterizer.Rasterize(path, width, height);
-            if (entry is not null) cache!.Store(entry, bitmap);
+            using var bitmap = cache?.Load(path, width, height) ?? SvgRasterizer.Rasterize(path, width, height);
             return Add(sprite, bitmap.GetPixelSpan(), width, height, large);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or System.Xml.XmlException)
