@@ -80,15 +80,13 @@ public partial class NPCController : Behaviour
 
     /// <summary>
     /// Scales the character about its own pivot by <paramref name="s"/> through a wrapper object between it and its
-    /// parent; 1 removes the wrapper. The character's own local scale is left as it is, so the factor never compounds.
+    /// parent; 1 removes the wrapper.
     /// </summary>
     public void SetScale(float s)
     {
         if (scaleController is not null)
         {
-            var ownScale = Transform.LocalScale;
-            Transform.SetParent(scaleController.Transform.Parent);
-            Transform.LocalScale = ownScale;
+            ReparentKeepingOwnScale(scaleController.Transform.Parent);
             Destroy(scaleController);
             scaleController = null;
         }
@@ -97,11 +95,20 @@ public partial class NPCController : Behaviour
         wrapper.Transform.Position = Transform.Position;
         wrapper.Transform.SetParent(Transform.Parent);
         wrapper.Transform.LocalScale = Vector3.One;
-        var own = Transform.LocalScale;
-        Transform.SetParent(wrapper.Transform);
-        Transform.LocalScale = own;
+        ReparentKeepingOwnScale(wrapper.Transform);
         wrapper.Transform.LocalScale = new Vector3(s, s, s);
         scaleController = wrapper;
+    }
+
+    /// <summary>
+    /// Keeps world position and rotation but the own local scale: depth lives in the wrapper and the parents, so
+    /// a character's size is always parents × wrapper × own scale and nothing compounds from leg to leg.
+    /// </summary>
+    void ReparentKeepingOwnScale(Transform? parent)
+    {
+        var own = Transform.LocalScale;
+        Transform.SetParent(parent);
+        Transform.LocalScale = own;
     }
 
     /// <summary>Moves into the room <paramref name="parent"/>, or out of the current one when it is the character itself.</summary>
@@ -117,7 +124,7 @@ public partial class NPCController : Behaviour
         float a = (scaleController ?? SceneObject).Transform.LossyScale.Y;
         float b = newParent?.Transform.LossyScale.Y ?? 1;
         SetScale(1);
-        Transform.SetParent(newParent?.Transform);
+        ReparentKeepingOwnScale(newParent?.Transform);
         SetScale(a / b);
     }
 
