@@ -80,17 +80,24 @@ public partial class NPCController : Behaviour
 
     /// <summary>
     /// Scales the character about its own pivot by <paramref name="s"/> through a wrapper object between it and its
-    /// parent; 1 removes the wrapper.
+    /// parent; 1 removes the wrapper. A leg rescales every frame, so an existing wrapper is moved to the character's
+    /// pivot and rescaled rather than made anew: the same hierarchy, without garbage.
     /// </summary>
     public void SetScale(float s)
     {
+        if (s == 1)
+        {
+            RemoveWrapper();
+            return;
+        }
         if (scaleController is not null)
         {
-            ReparentKeepingOwnScale(scaleController.Transform.Parent);
-            Destroy(scaleController);
-            scaleController = null;
+            var position = Transform.Position;
+            scaleController.Transform.LocalScale = new Vector3(s, s, s);
+            scaleController.Transform.Position = position;
+            Transform.LocalPosition = Vector3.Zero;
+            return;
         }
-        if (s == 1) return;
         var wrapper = Runtime.CreateObject(Name + ScaleControlSuffix);
         wrapper.Transform.Position = Transform.Position;
         wrapper.Transform.SetParent(Transform.Parent);
@@ -98,6 +105,14 @@ public partial class NPCController : Behaviour
         ReparentKeepingOwnScale(wrapper.Transform);
         wrapper.Transform.LocalScale = new Vector3(s, s, s);
         scaleController = wrapper;
+    }
+
+    void RemoveWrapper()
+    {
+        if (scaleController is null) return;
+        ReparentKeepingOwnScale(scaleController.Transform.Parent);
+        Destroy(scaleController);
+        scaleController = null;
     }
 
     /// <summary>
@@ -123,7 +138,7 @@ public partial class NPCController : Behaviour
         var newParent = leaving || parent is null ? CurrentRoomObject?.Parent : parent;
         float a = (scaleController ?? SceneObject).Transform.LossyScale.Y;
         float b = newParent?.Transform.LossyScale.Y ?? 1;
-        SetScale(1);
+        RemoveWrapper();
         ReparentKeepingOwnScale(newParent?.Transform);
         SetScale(a / b);
     }

@@ -58,19 +58,46 @@ public class MovementTests : IDisposable
         var npc = world.Character("Walker", Vector3.Zero, n => n.points = [deep]);
         npc.FollowPoint(0);
         float last = npc.Transform.LossyScale.Y;
+        SceneObject? wrapper = null;
         for (int i = 0; i < 100; i++)
         {
             world.Step();
             float now = npc.Transform.LossyScale.Y;
             Assert.True(now >= last && now <= 3.0001f, $"scale {now} after {last} at frame {i}");
             last = now;
+            wrapper ??= npc.SceneObject.Parent;
+            // Scaled about its own pivot: the walk stays on its straight line.
+            Assert.Equal(0f, npc.Transform.Position.Y, 4);
         }
         Assert.True(npc.Transform.Position.X < 4, "arrived before 2 s");
         world.Step(30);
         Assert.Equal(new Vector3(4, 0, 0), npc.Transform.Position);
         Assert.Equal(3f, npc.Transform.LossyScale.Y, 4);
         Assert.Equal("Walker -scale-control", npc.SceneObject.Parent!.Name);
+        Assert.Same(wrapper, npc.SceneObject.Parent);
         Assert.Equal(1f, npc.Transform.LocalScale.Y);
+    }
+
+    [Fact]
+    public void A_character_in_the_middle_of_a_scaled_leg_allocates_nothing_per_frame()
+    {
+        var far = world.Point("Far", new Vector3(100, 0, 5), depth: 0.5f);
+        var npc = world.Character("Walker", Vector3.Zero, n =>
+        {
+            n.points = [far];
+            n.randomDrink = n.randomLaugh = n.randomPlay = true;
+        });
+        npc.FollowPoint(0);
+        world.Step(10);
+        long fewest = long.MaxValue;
+        // The fewest of a few rounds: a one-off of the runtime's own shows in one round only.
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(60);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
     }
 
     [Fact]
