@@ -57,7 +57,7 @@ sealed class RasterCache
         {
             return null;
         }
-        string name = Hash(Encoding.UTF8.GetBytes(Path.GetFullPath(svgPath))).ToString("x16");
+        string name = Hash(Encoding.UTF8.GetBytes(Path.GetFullPath(svgPath))).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
         return new Entry(Path.Combine(folder, $"{name}-{width}x{height}.rgba"), contentHash, width, height);
     }
 
