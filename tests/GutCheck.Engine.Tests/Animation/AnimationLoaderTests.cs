@@ -32,6 +32,7 @@ public class AnimationLoaderTests
         { "walker.yaml", ["speed", "offset", "gameOver", "action"], ["idle", "walk", "wave", "fallen"], ["stand", "walk", "wave", "fallen"] },
         { "alarm.yaml", ["alarm"], ["calm", "ringing"], ["calm", "ringing"] },
         { "player-alarm.yaml", ["alarm"], ["calm", "ringing"], ["calm", "ringing"] },
+        { "bird.yaml", ["offset"], ["flapping"], ["flapping"] },
     };
 
     [Theory]
