@@ -23,6 +23,7 @@ public class Bird : Behaviour
     public AudioClip[] clips = [];
 
     Animator? animator;
+    bool flying;
 
     protected override void Start()
     {
@@ -43,12 +44,13 @@ public class Bird : Behaviour
 
     public void FlyAway()
     {
+        // Once is enough: a second start would make a second replacement.
+        if (flying) return;
+        flying = true;
         GetBehaviour<AudioSource>()?.Play();
         var direction = Vector3.Normalize(new Vector3(Random.Range(-1f, 1f), Random.Range(0.5f, 1f), 0));
         Transform.LocalScale = new Vector3(direction.X > 0 ? -Scale : Scale, Scale, Scale);
         StartRoutine(Moving(direction));
-        // Once is enough: a second touch during the flight must not make a second replacement.
-        if (GetBehaviour<BoxVolume>() is { } volume) volume.enabled = false;
         CallLater(nameof(DestroyObject), FlightTime);
     }
 
@@ -71,6 +73,8 @@ public class Bird : Behaviour
             {
                 bird.leftBorder = leftBorder;
                 bird.rightBorder = rightBorder;
+                // The template's own copy knows no template, so the replacement takes this bird's.
+                bird.prefab = prefab;
             }
         }
         Destroy(SceneObject);

@@ -168,6 +168,16 @@ public class BirdTests : IDisposable
     }
 
     [Fact]
+    public void A_bird_told_twice_to_fly_off_is_replaced_once()
+    {
+        var bird = Perch(new Vector3(0, 0, 0));
+        bird.FlyAway();
+        bird.FlyAway(); // in the same frame, as two events of one touch would
+        world.Step(125);
+        Assert.Single(world.Runtime.Scenes.ActiveScene.RootObjects, o => o.Name == "Bird(Clone)" && SceneObject.Exists(o));
+    }
+
+    [Fact]
     public void Borders_too_near_the_player_end_the_search_at_the_farthest_candidate_with_one_line()
     {
         left.Transform.Position = new Vector3(-5, 0, 0);
