@@ -18,7 +18,11 @@ public partial class GameManager
         foreach (var source in sources) source.Stop();
         foreach (var toilet in Runtime.Scenes.FindBehaviours<Toilet>()) toilet.StopAllRoutines();
         AudioSystem.instance?.PlaySound(SoundNumber.LevelLost);
-        Runtime.Scenes.Find("Player")?.GetBehaviour<PlayerController>()?.GameOver();
+        var player = Runtime.Scenes.Find("Player");
+        if (player is not null)
+            foreach (var enemy in Runtime.Scenes.FindAllWithTag(SimpleTrigger.EnemyTag))
+                enemy.GetBehaviour<NPCController>()?.GameOver(player.Transform);
+        player?.GetBehaviour<PlayerController>()?.GameOver();
         if (Runtime.Scenes.Find(ToiletBarCloneName) is { } bar) Destroy(bar);
         UnlockAchievement("00_loser");
         if (menu is null) return;
