@@ -65,6 +65,8 @@ public class RatSpawnSystem : Behaviour
             carried.Transform.LocalPosition = new Vector3(0, 0, -0.01f);
             carried.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         }
+        // A rat in a hidden room hides with it.
+        if (area?.SceneObject.GetBehaviour<RoomManager>() is { enable: false } room) room.DisableRoom(rat);
     }
 
     public void Handler(string message)

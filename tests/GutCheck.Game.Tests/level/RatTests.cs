@@ -126,6 +126,21 @@ public class RatTests : IDisposable
         Assert.DoesNotContain(world.Runtime.Scenes.Find("Burrow0")!.Transform.Children, c => c.SceneObject.Name == "Rat" && SceneObject.Exists(c.SceneObject));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_rat_placed_in_a_hidden_room_is_hidden_with_it(bool roomShown, bool ratShown)
+    {
+        var hole = Hole(40, 34, 34);
+        var room = hole.Parent!.SceneObject.AddBehaviourInactive<RoomManager>(r => { r.hideOnStart = false; r.enable = roomShown; });
+        var spawner = Spawner(4, hole);
+        world.Step(60);
+        var rat = spawner.Rat!.GetBehaviour<SpriteRenderer>()!;
+        Assert.Equal(ratShown, rat.enabled);
+        Assert.Equal(ratShown ? 1 : 0, rat.color.A);
+        Assert.Equal(roomShown, room.enable);
+    }
+
     [Fact]
     public void Holes_all_near_the_player_end_the_search_at_the_farthest_place_with_one_line()
     {
