@@ -26,24 +26,31 @@ public class AnimationLoaderTests
             Assert.Single(layer.Transitions[1].Conditions));
     }
 
-    // What the game and the tests ask of each shipped controller: its parameters, its states and each state's clip.
-    public static TheoryData<string, string[], string[], string[]> ShippedControllers => new()
+    // What the game and the tests ask of each shipped controller: its parameters, its layers, the first layer's
+    // states and each state's clip.
+    public static TheoryData<string, string[], int, string[], string[]> ShippedControllers => new()
     {
-        { "walker.yaml", ["speed", "offset", "gameOver", "action"], ["idle", "walk", "wave", "fallen"], ["stand", "walk", "wave", "fallen"] },
-        { "alarm.yaml", ["alarm"], ["calm", "ringing"], ["calm", "ringing"] },
-        { "player-alarm.yaml", ["alarm"], ["calm", "ringing"], ["calm", "ringing"] },
+        { "walker.yaml", ["speed", "offset", "gameOver", "action"], 1, ["idle", "walk", "wave", "fallen"], ["stand", "walk", "wave", "fallen"] },
+        { "alarm.yaml", ["alarm"], 1, ["calm", "ringing"], ["calm", "ringing"] },
+        { "player-alarm.yaml", ["alarm"], 1, ["calm", "ringing"], ["calm", "ringing"] },
+        {
+            "player.yaml", ["speed", "turnLeft", "turnRight", "action", "gameOver", "victory", "poop", "alarm"], 2,
+            ["idle", "walkRight", "walkLeft", "turnLeft", "turnRight", "act", "sit", "strain", "victory", "lost"],
+            ["idle", "walkRight", "walkLeft", "turnLeft", "turnRight", "act", "sit", "strain", "victory", "lost"]
+        },
     };
 
     [Theory]
     [MemberData(nameof(ShippedControllers))]
-    public void Every_shipped_controller_reads_with_the_parameters_states_and_clips_it_is_used_for(string file, string[] parameters, string[] states, string[] clips)
+    public void Every_shipped_controller_reads_with_the_parameters_states_and_clips_it_is_used_for(string file, string[] parameters, int layers, string[] states, string[] clips)
     {
-        var controller = AnimatorController.Load(Repository.ContentPath("animations/" + file));
+        // Sprite paths stand for themselves here; that they name real sprites is the content tests' business.
+        var controller = AnimatorController.Load(Repository.ContentPath("animations/" + file), path => path);
 
         Assert.Equal(parameters, controller.Parameters.Select(p => p.Name));
-        var layer = Assert.Single(controller.Layers);
-        Assert.Equal(states, layer.States.Select(s => s.Name));
-        Assert.Equal(clips, layer.States.Select(s => s.Clip?.Name));
+        Assert.Equal(layers, controller.Layers.Count);
+        Assert.Equal(states, controller.Layers[0].States.Select(s => s.Name));
+        Assert.Equal(clips, controller.Layers[0].States.Select(s => s.Clip?.Name));
     }
 
     [Fact]
