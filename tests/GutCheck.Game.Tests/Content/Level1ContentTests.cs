@@ -14,6 +14,8 @@ public class Level1ContentTests : IDisposable
     {
         game.Host.LoadScene("Level1");
         game.Host.Step();
+        // The poses are set here by hand; the controller would set "speed" from the keys and drop the triggers.
+        game.Find("Player").GetBehaviour<PlayerController>()!.enabled = false;
     }
 
     public void Dispose() => game.Dispose();
