@@ -28,8 +28,9 @@ public class AnimationLoaderTests
     [Fact]
     public void Every_shipped_controller_reads()
     {
+        // Sprite paths stand for themselves here; that they name real sprites is the content tests' business.
         foreach (var file in Directory.GetFiles(AnimationTestKit.Content("animations"), "*.yaml"))
-            AnimatorController.Load(file);
+            AnimatorController.Load(file, path => path);
     }
 
     [Fact]
