@@ -23,7 +23,7 @@ public class MiniGameTemplateTests : IDisposable
         foreach (var file in Directory.GetFiles(Path.Combine(Repository.Content, LevelData.TemplatesFolder), "*.yaml"))
             File.Copy(file, Path.Combine(templates, Path.GetFileName(file)));
         Directory.CreateDirectory(Path.Combine(folder, LevelData.ScenesFolder));
-        File.WriteAllText(Path.Combine(folder, LevelData.ScenesFolder, "Probe.yaml"), "- template: Skillcheck\n- template: ToiletBar\n");
+        File.WriteAllText(Path.Combine(folder, LevelData.ScenesFolder, "Probe.yaml"), "- template: Skillcheck\n- template: Прогресс_туалета\n");
         var data = new LevelData(folder, new ContentAssets(Repository.Content));
         placed = data.BuildScene("Probe", runtime).ToDictionary(root => root.Name);
     }
@@ -61,7 +61,7 @@ public class MiniGameTemplateTests : IDisposable
     [Fact]
     public void The_toilet_bar_cursor_starts_inside_its_scale_and_the_scale_spans_the_cursor_range()
     {
-        var bar = placed["ToiletBar"];
+        var bar = placed["Прогресс_туалета"];
         var cursor = bar.Find("Шкала_2")!;
         var scale = bar.Find("Шкала_1")!.GetBehaviour<SpriteRenderer>()!;
 
