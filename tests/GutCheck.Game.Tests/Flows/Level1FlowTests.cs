@@ -113,4 +113,21 @@ public sealed class Level1FlowTests : IDisposable
         Assert.Equal(Street("Toilet2/Place").Transform.Position.X, game.Find("Player").Transform.Position.X, 1);
         Assert.True(Street("Toilet2/Zone").ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("HUD/Lost/Card/Restart", "Level1")]
+    [InlineData("HUD/Lost/Card/MenuB", "MainMenu")]
+    public void When_the_countdown_runs_out_the_lost_sign_offers_a_retry_and_the_menu(string button, string scene)
+    {
+        game.Find("Player").GetBehaviour<Timer>()!.timeLeft = 0.2f;
+        var hud = game.Find("HUD").GetBehaviour<PauseMenu>()!;
+        Assert.True(Host.RunUntil(() => hud.state == PauseMenu.FlowState.GameOver, 3));
+        Assert.True(game.Find("HUD/Lost").ActiveInHierarchy);
+
+        game.Tap(button, 3);
+
+        Assert.Equal(scene, Host.Runtime.Scenes.ActiveSceneName);
+        Assert.NotEqual(PauseMenu.FlowState.GameOver, Host.Runtime.Scenes.FindBehaviour<PauseMenu>()?.state);   // a fresh level, or none
+        Assert.Equal(0f, GameManager.Instance.data.firstTime);
+    }
 }
