@@ -130,4 +130,23 @@ public sealed class Level1FlowTests : IDisposable
         Assert.NotEqual(PauseMenu.FlowState.GameOver, Host.Runtime.Scenes.FindBehaviour<PauseMenu>()?.state);   // a fresh level, or none
         Assert.Equal(0f, GameManager.Instance.data.firstTime);
     }
+
+    [Fact]
+    public void A_skillcheck_takes_the_focus_from_the_door_for_its_tap_and_gives_it_back()
+    {
+        var template = Player.skillcheck!;
+        Player.skillcheck = null;
+        WalkUntilFocused("Right", "Door");
+
+        var skillcheck = Host.Runtime.Instantiate(template);
+        Host.RunFor(0.3f);
+        Assert.Same(skillcheck, Player.focusedItem);
+        Assert.True(Street("Door/Closed").ActiveSelf);
+
+        Jump(0.1f);
+        Assert.True(skillcheck.IsDestroyed);
+        Assert.Equal(1, GameManager.Instance.data.totalSkill);
+        Assert.True(Street("Door/Closed").ActiveSelf);   // the tap was the skillcheck's
+        Assert.True(Host.RunUntil(() => Player.focusedItem?.Name == "Door", 2), "the door never took the focus back");
+    }
 }
