@@ -32,6 +32,28 @@ public class ReplayTests
         Assert.Contains($"replay: {header.Expectations.Count} expectations met", run.Output);
     }
 
+    [Fact]
+    public void The_won_level_stores_the_score_its_time_goals_and_skillchecks_make()
+    {
+        using var data = new TemporaryFolder();
+        var run = GameProcess.Run(display: false, "--input", Path.Combine(KeptFolder, "Level1-won.txt"), "--headless", "--data-dir", data.Path);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+
+        var show = GameProcess.Run(display: false, "save", "show", "--data-dir", data.Path);
+        using var json = System.Text.Json.JsonDocument.Parse(show.Output);
+        var save = json.RootElement;
+        float F(string name) => save.GetProperty(name).GetSingle();
+        int I(string name) => save.GetProperty(name).GetInt32();
+
+        // The reaction coefficient and the score formula, in single precision left to right, truncated.
+        float coefficient = I("totalSkill") == 0 ? 1 : (I("greatSkill") + 0.5f * I("goodSkill")) / I("totalSkill");
+        float product = (150f - F("firstTime")) * (7.5f - F("preToiletSummaryTime")) * (coefficient + 1f) * 50f;
+        Assert.Equal((int)product, I("firstScore"));
+        Assert.Equal(I("firstScore"), I("curScore"));
+        Assert.Equal(F("curTime"), F("firstTime"));
+        Assert.Equal(1, save.GetProperty("firstGoals").EnumerateArray().Count(goal => goal.GetBoolean()));
+    }
+
     [WindowFact]
     public void A_kept_replay_ends_the_same_in_the_window_as_headless()
     {
@@ -107,7 +129,7 @@ public class ReplayTests
         CopyFolder(Storage.ShippedContentFolder!, content);
         string level = Path.Combine(content, "scenes", "Level1.yaml");
         string original = File.ReadAllText(level);
-        string edited = System.Text.RegularExpressions.Regex.Replace(original, @"(Timer: \{timeLeft: )\d+", "${1}90");
+        string edited = System.Text.RegularExpressions.Regex.Replace(original, @"(Timer:\s+timeLeft: )\d+", "${1}90");
         Assert.True(edited != original, "the level's clock is no longer where this test edits it");
         File.WriteAllText(level, edited);
         string file = Path.Combine(KeptFolder, "MainMenu-into-Level1.txt");

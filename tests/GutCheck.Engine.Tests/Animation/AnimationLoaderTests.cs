@@ -44,13 +44,19 @@ public class AnimationLoaderTests
             ["idle", "walk", "walk", "sit", "squat", "poop", "wash", "prey", "ladder", "idleItem", "drink", "laugh", "play",
                 "action", "victory", "horror"]
         },
+        {
+            "player.yaml", ["speed", "turnLeft", "turnRight", "action", "gameOver", "victory", "poop", "alarm"], 2,
+            ["idle", "walkRight", "walkLeft", "turnLeft", "turnRight", "act", "sit", "strain", "victory", "lost"],
+            ["idle", "walkRight", "walkLeft", "turnLeft", "turnRight", "act", "sit", "strain", "victory", "lost"]
+        },
     };
 
     [Theory]
     [MemberData(nameof(ShippedControllers))]
     public void Every_shipped_controller_reads_with_the_parameters_states_and_clips_it_is_used_for(string file, string[] parameters, int layers, string[] states, string[] clips)
     {
-        var controller = AnimatorController.Load(Repository.ContentPath("animations/" + file));
+        // Sprite paths stand for themselves here; that they name real sprites is the content tests' business.
+        var controller = AnimatorController.Load(Repository.ContentPath("animations/" + file), path => path);
 
         Assert.Equal(parameters, controller.Parameters.Select(p => p.Name));
         Assert.Equal(layers, controller.Layers.Count);

@@ -26,6 +26,11 @@ public class SoundContentTests
         { "miss-deflate", 0.2, 0.8, -6, -1.9 },
         { "miss-bloop", 0.2, 0.8, -6, -1.9 },
         { "miss-raspberry", 0.2, 0.8, -6, -1.9 },
+        // A skillcheck's rating: short enough to be over before the next one can show.
+        { "skillcheck-great", 0.3, 0.9, -6, -1.9 },
+        { "skillcheck-good", 0.2, 0.6, -6, -1.9 },
+        { "skillcheck-early", 0.15, 0.5, -6, -1.9 },
+        { "skillcheck-late", 0.3, 0.8, -6, -1.9 },
         // Menu sounds and steps come often and sit under the gameplay sounds; the hover is the softest of all.
         { "button-hover", 0.005, 0.05, -12, -8 },
         { "button-press", 0.04, 0.15, -9, -4 },
@@ -92,6 +97,17 @@ public class SoundContentTests
 
         Assert.Equal("miss-fart", brightness.MinBy(pair => pair.Value).Key);
         Assert.Equal("miss-deflate", brightness.MaxBy(pair => pair.Value).Key);
+    }
+
+    [Fact]
+    public void A_great_rating_sounds_brighter_than_a_good_one_and_both_brighter_than_a_miss()
+    {
+        double Of(string name) => Brightness(SoundRecipe.Load(Path.Combine(Sounds, name + ".yaml")));
+        double great = Of("skillcheck-great"), good = Of("skillcheck-good");
+
+        Assert.True(great > good, $"great {great:F0} Hz, good {good:F0} Hz");
+        foreach (var miss in (string[])["skillcheck-early", "skillcheck-late"])
+            Assert.True(good > Of(miss), $"good {good:F0} Hz, {miss} {Of(miss):F0} Hz");
     }
 
     /// <summary>How far apart two positive measures are, as a share of the larger.</summary>

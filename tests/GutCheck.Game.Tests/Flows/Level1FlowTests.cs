@@ -1,0 +1,152 @@
+using GutCheck.Engine;
+
+namespace GutCheck.Game.Tests.Flows;
+
+/// <summary>
+/// The shipped Level1 played from the keyboard: what each thing on the street does when used.
+/// </summary>
+public sealed class Level1FlowTests : IDisposable
+{
+    readonly GameHost game = new();
+
+    public Level1FlowTests()
+    {
+        game.Host.Runtime.RethrowErrors = true;
+        game.Host.LoadScene("Level1");
+        game.Host.Step();
+    }
+
+    public void Dispose() => game.Dispose();
+
+    HeadlessHost Host => game.Host;
+
+    PlayerController Player => game.Find("Player").GetBehaviour<PlayerController>()!;
+
+    SceneObject Street(string path) => game.Find("Street/" + path);
+
+    void WalkUntilFocused(string key, string name)
+    {
+        Host.Press(key);
+        Assert.True(Host.RunUntil(() => Player.focusedItem?.Name == name, 12), $"never reached {name}");
+        Host.Release(key);
+        Host.RunFor(0.3f);
+    }
+
+    void Jump(float then)
+    {
+        Host.Press("Space");
+        Host.Step();
+        Host.Release("Space");
+        Host.RunFor(then);
+    }
+
+    [Fact]
+    public void The_bin_flips_open_and_shut_again_in_turn()
+    {
+        WalkUntilFocused("Right", "Bin");
+        Jump(1);
+        Assert.True(Street("Bin/Open").ActiveSelf);
+        Assert.False(Street("Bin/Body").ActiveSelf);
+
+        Assert.True(Host.RunUntil(() => Player.focusedItem?.Name == "Bin", 5), "the bin never took focus again");
+        Jump(1);
+        Assert.False(Street("Bin/Open").ActiveSelf);
+        Assert.True(Street("Bin/Body").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_boarded_door_refuses_with_a_red_outline_that_clears_and_holds_the_player_still()
+    {
+        Player.skillcheck = null;   // no skillcheck may take focus on the long walk
+        WalkUntilFocused("Right", "LockedDoor");
+        Jump(0.1f);
+        var outline = Street("LockedDoor/Outline").GetBehaviour<SpriteRenderer>()!;
+        Assert.True(outline.enabled);
+        Assert.Equal(new Color(1, 0, 0, 1), outline.color);
+        Assert.True(Street("LockedDoor/Closed").ActiveSelf);
+        Assert.True(Player.freeze);
+
+        Host.RunFor(0.7f);
+        Assert.False(Player.freeze);
+        // Still standing at it: the door takes focus again, outlined as usual.
+        Assert.True(Host.RunUntil(() => Player.focusedItem?.Name == "LockedDoor", 1));
+        Assert.Equal(Color.White, outline.color);
+    }
+
+    [Theory]
+    [InlineData("Left", -15f)]
+    [InlineData("Right", 25f)]
+    public void The_walls_at_the_ends_of_the_street_turn_the_player_back(string key, float wall)
+    {
+        Player.skillcheck = null;
+        Host.Press(key);
+        Host.RunFor(key == "Left" ? 5 : 12);
+        var x = game.Find("Player").Transform.Position.X;
+        Assert.InRange(MathF.Abs(x - wall), 0, 1.5f);
+
+        Host.RunFor(2);
+        Assert.Equal(x, game.Find("Player").Transform.Position.X);
+        Host.Release(key);
+
+        string back = key == "Left" ? "Right" : "Left";
+        Host.Press(back);
+        Host.RunFor(1);
+        Host.Release(back);
+        float away = game.Find("Player").Transform.Position.X;
+        Assert.True(MathF.Abs(away - wall) > MathF.Abs(x - wall) + 2, "stuck at the wall");
+
+        // Clear of the wall, the way towards it is open again.
+        Host.Press(key);
+        Host.RunFor(0.2f);
+        Assert.True(MathF.Abs(game.Find("Player").Transform.Position.X - wall) < MathF.Abs(away - wall), "still blocked away from the wall");
+    }
+
+    [Fact]
+    public void The_far_toilet_is_the_second_goal_and_seats_the_player_with_the_bar_the_game_finds()
+    {
+        Player.skillcheck = null;
+        WalkUntilFocused("Right", "Toilet2");
+        Jump(0.1f);
+
+        Assert.Equal([false, true, false, false, false], GameManager.Instance.data.curGoals);
+        Assert.NotNull(Host.Runtime.Scenes.Find(GameManager.ToiletBarCloneName));
+        Assert.Equal(Street("Toilet2/Place").Transform.Position.X, game.Find("Player").Transform.Position.X, 1);
+        Assert.True(Street("Toilet2/Zone").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("HUD/Lost/Card/Restart", "Level1")]
+    [InlineData("HUD/Lost/Card/MenuB", "MainMenu")]
+    public void When_the_countdown_runs_out_the_lost_sign_offers_a_retry_and_the_menu(string button, string scene)
+    {
+        game.Find("Player").GetBehaviour<Timer>()!.timeLeft = 0.2f;
+        var hud = game.Find("HUD").GetBehaviour<PauseMenu>()!;
+        Assert.True(Host.RunUntil(() => hud.state == PauseMenu.FlowState.GameOver, 3));
+        Assert.True(game.Find("HUD/Lost").ActiveInHierarchy);
+
+        game.Tap(button, 3);
+
+        Assert.Equal(scene, Host.Runtime.Scenes.ActiveSceneName);
+        Assert.NotEqual(PauseMenu.FlowState.GameOver, Host.Runtime.Scenes.FindBehaviour<PauseMenu>()?.state);   // a fresh level, or none
+        Assert.Equal(0f, GameManager.Instance.data.firstTime);
+    }
+
+    [Fact]
+    public void A_skillcheck_takes_the_focus_from_the_door_for_its_tap_and_gives_it_back()
+    {
+        var template = Player.skillcheck!;
+        Player.skillcheck = null;
+        WalkUntilFocused("Right", "Door");
+
+        var skillcheck = Host.Runtime.Instantiate(template);
+        Host.RunFor(0.3f);
+        Assert.Same(skillcheck, Player.focusedItem);
+        Assert.True(Street("Door/Closed").ActiveSelf);
+
+        Jump(0.1f);
+        Assert.True(skillcheck.IsDestroyed);
+        Assert.Equal(1, GameManager.Instance.data.totalSkill);
+        Assert.True(Street("Door/Closed").ActiveSelf);   // the tap was the skillcheck's
+        Assert.True(Host.RunUntil(() => Player.focusedItem?.Name == "Door", 2), "the door never took the focus back");
+    }
+}
