@@ -22,7 +22,7 @@ public class BonusCloud : Behaviour
     /// <summary>Shows <paramref name="s"/> in <paramref name="c"/> and starts the effect.</summary>
     public void Disappear(string s, Color c)
     {
-        text = Transform.GetChild(0).GetChild(0).SceneObject.GetBehaviour<UIText>();
+        text = LabelText();
         PlaySound();
         text!.color = c;
         text.text = s;
@@ -32,11 +32,14 @@ public class BonusCloud : Behaviour
     /// <summary>Plays the sound and the effect again on a label whose text is already set.</summary>
     public void DEBUG_Disappear()
     {
+        text ??= LabelText();
         PlaySound();
         Disappearing();
     }
 
     public void Disappearing() => StartRoutine(Fading());
+
+    UIText? LabelText() => Transform.GetChild(0).GetChild(0).SceneObject.GetBehaviour<UIText>();
 
     void PlaySound()
     {
