@@ -5,20 +5,12 @@ namespace GutCheck.Engine;
 /// <summary>
 /// One running game: its time, input, physics, scenes, storage, device, log and random source. Behaviours reach all of it
 /// through <see cref="Behaviour.Runtime"/>, so several runtimes (test hosts) can live side by side.
-/// <para>One frame, <see cref="Step"/>, in this order:</para>
-/// <list type="number">
-/// <item>advance time; poll input; pointer events to UI elements (and clicks on world objects);</item>
-/// <item>Start of every behaviour that came to life since the last frame;</item>
-/// <item>physics step, only when the scaled delta is above 0: bodies move, then trigger reports;</item>
-/// <item>Update;</item>
-/// <item>routines and delayed calls that are due resume;</item>
-/// <item>animators sample their clips (scaled time, or unscaled for menu animations); particles and cloth move (scaled time);</item>
-/// <item>LateUpdate; the sound mixer follows listener and sources (and, with no sound device, plays on);</item>
-/// <item>end of frame: queued destructions, then a requested scene load.</item>
-/// </list>
+/// <para>One frame is <see cref="Step"/>, one line per step; docs/ARCHITECTURE.md ("One frame") says what each does.</para>
 /// </summary>
 public sealed class Runtime : IDisposable
 {
+    readonly HookCaller hooks;
+
     public Runtime() : this(new RuntimeOptions())
     {
     }
@@ -37,17 +29,19 @@ public sealed class Runtime : IDisposable
         Device = new Device(Log, options.SystemLanguage, options.StartProcess);
         Random = new GameRandom(options.Seed);
         Input = new InputSystem(options.InputBindings ?? InputBindings.ForContent(Storage.ContentFolder));
-        Lifecycle = new Lifecycle(this);
-        Routines = new RoutineScheduler(this);
-        DelayedCalls = new DelayedCallScheduler(this);
-        Physics = new PhysicsWorld(this);
-        Audio = new SoundMixer(this);
-        Animation = new AnimationSystem();
-        Effects = new EffectsSystem(this);
+        hooks = new HookCaller(Log);
+        Routines = new RoutineScheduler(Time, Log, hooks);
+        DelayedCalls = new DelayedCallScheduler(Time, hooks);
+        // The scene manager builds this runtime's objects, so it alone keeps the runtime.
         Scenes = new SceneManager(this);
+        Lifecycle = new Lifecycle(hooks, Routines, DelayedCalls, Scenes);
+        Physics = new PhysicsWorld(hooks);
+        Audio = new SoundMixer(Log);
+        Animation = new AnimationSystem();
+        Effects = new EffectsSystem(Random.Seed);
         Screen = new ScreenInfo();
         Rendering = new RenderingSystem();
-        UI = new UISystem(this);
+        UI = new UISystem(hooks, Rendering, Scenes);
     }
 
     public GameTime Time { get; }
@@ -87,7 +81,11 @@ public sealed class Runtime : IDisposable
     public UISystem UI { get; }
 
     /// <summary>Rethrow exceptions from hooks and routines instead of logging them (test hosts want this).</summary>
-    public bool RethrowErrors { get; set; }
+    public bool RethrowErrors
+    {
+        get => hooks.RethrowErrors;
+        set => hooks.RethrowErrors = value;
+    }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -161,7 +159,7 @@ public sealed class Runtime : IDisposable
     public void NotifyApplicationPause(bool pausing)
     {
         foreach (var b in LiveBehaviours(HookSet.ApplicationEvents))
-            Lifecycle.Call(b, pausing ? static x => x.RunApplicationPause(true) : static x => x.RunApplicationPause(false),
+            hooks.Call(b, pausing ? static x => x.RunApplicationPause(true) : static x => x.RunApplicationPause(false),
                 "OnApplicationPause");
     }
 
@@ -169,13 +167,13 @@ public sealed class Runtime : IDisposable
     public void NotifyApplicationQuit()
     {
         foreach (var b in LiveBehaviours(HookSet.ApplicationEvents))
-            Lifecycle.Call(b, static x => x.RunApplicationQuit(), "OnApplicationQuit");
+            hooks.Call(b, static x => x.RunApplicationQuit(), "OnApplicationQuit");
     }
 
     internal void NotifySceneLoaded(string name)
     {
         foreach (var b in LiveBehaviours(HookSet.SceneLoaded))
-            Lifecycle.Call(b, static (x, n) => x.RunSceneLoaded(n), name, "OnSceneLoaded");
+            hooks.Call(b, static (x, n) => x.RunSceneLoaded(n), name, "OnSceneLoaded");
     }
 
     /// <summary>Awake, not destroyed behaviours on active objects that define one of <paramref name="hooks"/>; a snapshot.</summary>

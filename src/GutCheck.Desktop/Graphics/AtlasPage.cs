@@ -54,33 +54,56 @@ sealed unsafe class AtlasPage : IDisposable
         return true;
     }
 
+    // The image goes up as it is and its frame as thin strips: a framed copy of a screen-sized image would add its
+    // own size to the peak memory for a moment.
     void UploadFramed(ReadOnlySpan<byte> image, int width, int height, int frameX, int frameY)
     {
-        int framedWidth = width + 2 * Padding, framedHeight = height + 2 * Padding;
-        int stride = framedWidth * 4;
-        // Native memory goes back to the system at once; a large managed buffer would linger until a full collection.
-        byte* framed = (byte*)NativeMemory.Alloc((nuint)stride * (nuint)framedHeight);
+        int x = frameX + Padding, y = frameY + Padding;
+        fixed (byte* pixels = image) Raylib.UpdateTextureRec(Texture, new Rectangle(x, y, width, height), pixels);
+        int framedWidth = width + 2 * Padding;
+        byte* strip = (byte*)NativeMemory.Alloc((nuint)Math.Max(framedWidth, height) * 4);
         try
         {
-            var target = new Span<byte>(framed, stride * framedHeight);
-            for (int row = -Padding; row < height + Padding; row++)
+            var buffer = new Span<byte>(strip, Math.Max(framedWidth, height) * 4);
+            for (int p = 0; p < Padding; p++)
             {
-                int sourceRow = Math.Clamp(row, 0, height - 1);
-                var source = image.Slice(sourceRow * width * 4, width * 4);
-                var line = target.Slice((row + Padding) * stride, stride);
-                source.CopyTo(line[(Padding * 4)..]);
-                for (int p = 0; p < Padding; p++)
-                {
-                    source[..4].CopyTo(line.Slice(p * 4, 4));
-                    source[^4..].CopyTo(line.Slice((Padding + width + p) * 4, 4));
-                }
+                UploadEdgeRow(image, width, 0, buffer, frameX, frameY + p);
+                UploadEdgeRow(image, width, height - 1, buffer, frameX, y + height + p);
+                UploadEdgeColumn(image, width, height, 0, buffer, frameX + p, y);
+                UploadEdgeColumn(image, width, height, width - 1, buffer, x + width + p, y);
             }
-            Raylib.UpdateTextureRec(Texture, new Rectangle(frameX, frameY, framedWidth, framedHeight), framed);
         }
         finally
         {
-            NativeMemory.Free(framed);
+            NativeMemory.Free(strip);
         }
+    }
+
+    /// <summary>A copy of one of the image's rows, its end pixels repeated into the frame, as the frame row at <paramref name="top"/>.</summary>
+    void UploadEdgeRow(ReadOnlySpan<byte> image, int width, int sourceRow, Span<byte> buffer, int left, int top)
+    {
+        var source = image.Slice(sourceRow * width * 4, width * 4);
+        var line = buffer[..((width + 2 * Padding) * 4)];
+        for (int p = 0; p < Padding; p++)
+        {
+            source[..4].CopyTo(line.Slice(p * 4, 4));
+            source[^4..].CopyTo(line.Slice((Padding + width + p) * 4, 4));
+        }
+        source.CopyTo(line[(Padding * 4)..]);
+        Upload(line, new Rectangle(left, top, width + 2 * Padding, 1));
+    }
+
+    /// <summary>A copy of one of the image's columns as the frame column at <paramref name="left"/>.</summary>
+    void UploadEdgeColumn(ReadOnlySpan<byte> image, int width, int height, int sourceColumn, Span<byte> buffer, int left, int top)
+    {
+        var column = buffer[..(height * 4)];
+        for (int row = 0; row < height; row++) image.Slice((row * width + sourceColumn) * 4, 4).CopyTo(column.Slice(row * 4, 4));
+        Upload(column, new Rectangle(left, top, 1, height));
+    }
+
+    void Upload(Span<byte> pixels, Rectangle area)
+    {
+        fixed (byte* data = pixels) Raylib.UpdateTextureRec(Texture, area, data);
     }
 
     void GrowTo(int oldHeight, int height)

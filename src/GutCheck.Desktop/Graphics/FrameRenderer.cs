@@ -40,6 +40,7 @@ sealed class FrameRenderer(SpriteAtlas sprites, FontSystem fonts)
         targetHeight = height;
         pixelsPerUnit = pixelsPerScreenUnit;
         var origin = new Vector2(view.X, view.Y);
+        sprites.FitPicture(height);
         Raylib.ClearBackground(ToRaylib(list.BackgroundColor.WithAlpha(1)));
         Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);

@@ -57,8 +57,22 @@ sealed class RasterCache
         {
             return null;
         }
-        string name = Hash(Encoding.UTF8.GetBytes(Path.GetFullPath(svgPath))).ToString("x16");
+        string name = Hash(Encoding.UTF8.GetBytes(Path.GetFullPath(svgPath))).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
         return new Entry(Path.Combine(folder, $"{name}-{width}x{height}.rgba"), contentHash, width, height);
+    }
+
+    /// <summary>
+    /// The SVG drawn at a size, as premultiplied RGBA (the caller disposes of it): the cached pixels when a good file
+    /// holds them, else drawn anew and kept.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is not an SVG that can be drawn.</exception>
+    public SKBitmap Load(string svgPath, int width, int height)
+    {
+        var entry = EntryFor(svgPath, width, height);
+        if (entry is not null && TryLoad(entry) is { } cached) return cached;
+        var bitmap = SvgRasterizer.Rasterize(svgPath, width, height);
+        if (entry is not null) Store(entry, bitmap);
+        return bitmap;
     }
 
     /// <summary>The cached pixels as premultiplied RGBA, or none: no file yet, or one that does not match (logged).</summary>

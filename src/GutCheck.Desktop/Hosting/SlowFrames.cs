@@ -45,7 +45,7 @@ sealed class SlowFrames(Runtime runtime, Func<int> rasterisedSprites)
             $"Slow frame {frame}: {milliseconds:0} ms (step {Milliseconds(started, stepped):0}, draw {Milliseconds(stepped, drawn):0}, " +
             $"showing it {milliseconds - Milliseconds(started, drawn):0}):");
         int before = line.Length;
-        if (runtime.Scenes.ActiveScene != scene) line.Append($" loading scene '{runtime.Scenes.ActiveSceneName}',");
+        if (runtime.Scenes.ActiveScene != scene) line.Append(CultureInfo.InvariantCulture, $" loading scene '{runtime.Scenes.ActiveSceneName}',");
         int rasterised = rasterisedSprites() - spriteCount;
         if (frame == 1) line.Append(" first draw of the first scene,");
         else if (rasterised > 0) line.Append(CultureInfo.InvariantCulture, $" first draw of {rasterised} sprites,");

@@ -36,8 +36,8 @@ static class DeviceKeys
         for (var key = KeyboardKey.A; key <= KeyboardKey.Z; key++) names[(int)key] = key.ToString();
         for (int digit = 0; digit <= 9; digit++)
         {
-            names[(int)KeyboardKey.Zero + digit] = digit.ToString();
-            names[(int)KeyboardKey.Kp0 + digit] = digit.ToString();
+            names[(int)KeyboardKey.Zero + digit] = digit.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            names[(int)KeyboardKey.Kp0 + digit] = digit.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         for (int f = 1; f <= 12; f++) names[(int)KeyboardKey.F1 + f - 1] = "F" + f;
         names[(int)KeyboardKey.Left] = "Left";

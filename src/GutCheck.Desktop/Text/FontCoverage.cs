@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using GutCheck.Engine;
 
@@ -51,7 +52,7 @@ static class FontCoverage
         {
             if (package != missing[0].Package) line.Append("; ");
             line.Append(string.Join(", ", missing.Where(s => s.Package == package).Select(s => s.Name)));
-            line.Append($" (install {package}, or another font with them)");
+            line.Append(CultureInfo.InvariantCulture, $" (install {package}, or another font with them)");
         }
         line.Append(": texts in those languages show as boxes");
         log.Warning(line.ToString());

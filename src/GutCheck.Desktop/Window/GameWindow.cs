@@ -42,7 +42,8 @@ sealed class GameWindow : IDisposable
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Opens the window at the remembered size (and fullscreen state).</summary>
-    public static GameWindow Open(Storage storage, Log log)
+    /// <param name="rasterCache">Where the icon's pixels are kept between runs, if anywhere.</param>
+    public static GameWindow Open(Storage storage, Log log, RasterCache? rasterCache)
     {
         var settings = WindowSettings.Load(storage, log);
         RaylibLog.SendTo(log);
@@ -69,7 +70,7 @@ sealed class GameWindow : IDisposable
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         }
         Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
-        WindowIcon.Set(storage.ContentFolder, log);
+        WindowIcon.Set(storage.ContentFolder, log, rasterCache);
         int monitor = Raylib.GetCurrentMonitor();
         settings.FitMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), log);
         if ((settings.Width, settings.Height) != (WindowSettings.DefaultWidth, WindowSettings.DefaultHeight))

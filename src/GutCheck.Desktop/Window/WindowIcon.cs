@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace GutCheck.Desktop;
 
-/// <summary>The window's icon: the content's icon.svg, rasterised at the sizes window managers and taskbars pick from.</summary>
+/// <summary>
+/// The window's icon: the content's icon.svg, rasterised at the sizes window managers and taskbars pick from, and
+/// kept in the sprite cache like the sprites, since drawing it is most of what opening the window costs.
+/// </summary>
 static unsafe class WindowIcon
 {
     public const string FileName = "icon.svg";
@@ -11,7 +14,8 @@ static unsafe class WindowIcon
     static readonly int[] sizes = [16, 32, 48, 64, 128, 256];
 
     /// <summary>Sets the icon of the open window; content without an icon (a test's) keeps the default one.</summary>
-    public static void Set(string? contentFolder, Log log)
+    /// <param name="cache">Where drawings are kept between runs; none draws the icon from its SVG.</param>
+    public static void Set(string? contentFolder, Log log, RasterCache? cache)
     {
         if (contentFolder is null || !File.Exists(Path.Combine(contentFolder, FileName))) return;
         string path = Path.Combine(contentFolder, FileName);
@@ -22,7 +26,7 @@ static unsafe class WindowIcon
             int offset = 0;
             foreach (int size in sizes)
             {
-                using var bitmap = SvgRasterizer.Rasterize(path, size, size);
+                using var bitmap = cache?.Load(path, size, size) ?? SvgRasterizer.Rasterize(path, size, size);
                 var image = pixels.AsSpan(offset, size * size * 4);
                 bitmap.GetPixelSpan().CopyTo(image);
                 Unpremultiply(image);

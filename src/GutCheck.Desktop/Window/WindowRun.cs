@@ -15,19 +15,20 @@ static class WindowRun
     /// <param name="scenes">Where scenes come from; none means the level data of the content folder.</param>
     public static int Run(LaunchOptions options, RuntimeOptions runtimeOptions, ISceneSource? scenes, InputScript? script, long startedAt)
     {
+        NativeHeap.ReturnLargeBlocks();
         using var runtime = new Runtime(runtimeOptions);
         if (options.Verbose) runtime.Log.Echo = Console.Error;
         var phases = new StartupPhases(runtime.Log, startedAt);
-        using var window = GameWindow.Open(runtime.Storage, runtime.Log);
+        var rasterCache = runtime.Storage.DataFolder is { } data
+            ? new RasterCache(Path.Combine(data, RasterCache.FolderName), runtime.Log, RasterCache.CurrentRasterizerVersion)
+            : null;
+        using var window = GameWindow.Open(runtime.Storage, runtime.Log, rasterCache);
         AlsaMessages.Silence();
         using var audio = AudioOutput.Open(runtime);
         phases.End("window");
         if (audio is null) Console.Error.WriteLine("no sound device: the game runs silently");
         using var fonts = FontSystem.Load(runtime.Log);
         FontCoverage.Report(fonts.HasGlyph, runtime.Log, Console.Error);
-        var rasterCache = runtime.Storage.DataFolder is { } data
-            ? new RasterCache(Path.Combine(data, RasterCache.FolderName), runtime.Log, RasterCache.CurrentRasterizerVersion)
-            : null;
         using var sprites = new SpriteAtlas(runtime.Log, rasterCache);
         using var grainShader = new FilmGrainShader();
         GamepadMappings.Load(runtime);

@@ -44,9 +44,17 @@ internal sealed class ClipBinding
                 found.Add(new Target
                 {
                     Transform = transform,
-                    PositionX = Unused, PositionY = Unused, PositionZ = Unused, Angle = Unused,
-                    ScaleX = Unused, ScaleY = Unused, ScaleZ = Unused,
-                    Red = Unused, Green = Unused, Blue = Unused, Alpha = Unused,
+                    PositionX = Unused,
+                    PositionY = Unused,
+                    PositionZ = Unused,
+                    Angle = Unused,
+                    ScaleX = Unused,
+                    ScaleY = Unused,
+                    ScaleZ = Unused,
+                    Red = Unused,
+                    Green = Unused,
+                    Blue = Unused,
+                    Alpha = Unused,
                 });
                 slot = found.Count - 1;
             }

@@ -22,7 +22,7 @@ namespace GutCheck.Engine;
 /// but playback still moves on.
 /// </para>
 /// </summary>
-public sealed class SoundMixer(Runtime runtime)
+public sealed class SoundMixer(Log log)
 {
     public const int SampleRate = 48000;
     public const int Channels = 2;
@@ -141,7 +141,7 @@ public sealed class SoundMixer(Runtime runtime)
         if (DeviceAttached && listener is null && sources.Count > 0 && !warnedNoListener)
         {
             warnedNoListener = true;
-            runtime.Log.Warning("no audio listener is enabled: nothing is heard");
+            log.Warning("no audio listener is enabled: nothing is heard");
         }
         var listenerPosition = listener?.Transform.Position ?? Vector3.Zero;
         lock (voicesLock)
@@ -182,7 +182,7 @@ public sealed class SoundMixer(Runtime runtime)
         if (listeners.Count > 1 && !warnedSeveralListeners)
         {
             warnedSeveralListeners = true;
-            runtime.Log.Warning($"{listeners.Count} audio listeners are enabled; the last enabled ({listener}) is heard");
+            log.Warning($"{listeners.Count} audio listeners are enabled; the last enabled ({listener}) is heard");
         }
     }
 

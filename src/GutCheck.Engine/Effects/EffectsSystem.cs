@@ -12,15 +12,15 @@ public sealed class EffectsSystem
 {
     const int StreamSalt = 0x5EED;
 
-    readonly Runtime runtime;
+    readonly int seed;
     readonly LiveList<ParticleEffect> particleEffects = new();
     readonly LiveList<Cloth> cloths = new();
     readonly LiveList<PostProcessVolume> volumes = new();
     GameRandom? random;
 
-    internal EffectsSystem(Runtime runtime) => this.runtime = runtime;
+    internal EffectsSystem(int seed) => this.seed = seed;
 
-    internal GameRandom Random => random ??= new GameRandom(runtime.Random.Seed ^ StreamSalt);
+    internal GameRandom Random => random ??= new GameRandom(seed ^ StreamSalt);
 
     internal void Add(ParticleEffect effect) => particleEffects.Add(effect);
 

@@ -62,7 +62,7 @@ public sealed class LevelData : ISceneSource
 
     internal TemplateLibrary Templates => templates ??= new TemplateLibrary(FilesIn(TemplatesFolder).Select(ParsedFile.Read).ToList());
 
-    IEnumerable<string> FilesIn(string folder)
+    string[] FilesIn(string folder)
     {
         var path = Path.Combine(ContentFolder, folder);
         if (!Directory.Exists(path)) return [];

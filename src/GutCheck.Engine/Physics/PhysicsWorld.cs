@@ -52,7 +52,7 @@ public sealed class PhysicsWorld
     // volumes jumped): the rest of the work is left to a full sort, which costs a few passes at most.
     const int MaxShiftsPerBox = 4;
 
-    readonly Runtime runtime;
+    readonly HookCaller hooks;
     readonly List<RigidBody> bodies = [];
     readonly List<BoxVolume> joining = [];
 
@@ -75,7 +75,7 @@ public sealed class PhysicsWorld
     PairList previous = new();
     PairList current = new();
 
-    internal PhysicsWorld(Runtime runtime) => this.runtime = runtime;
+    internal PhysicsWorld(HookCaller hooks) => this.hooks = hooks;
 
     /// <summary>World units per second squared; each body scales it by its own gravityScale.</summary>
     public Vector2 Gravity { get; set; } = new(0, -9.81f);
@@ -336,13 +336,13 @@ public sealed class PhysicsWorld
             switch (phase)
             {
                 case Phase.Enter:
-                    runtime.Lifecycle.Call(b, static (x, v) => x.RunTriggerEnter(v), otherVolume, "OnTriggerEnter");
+                    hooks.Call(b, static (x, v) => x.RunTriggerEnter(v), otherVolume, "OnTriggerEnter");
                     break;
                 case Phase.Stay:
-                    runtime.Lifecycle.Call(b, static (x, v) => x.RunTriggerStay(v), otherVolume, "OnTriggerStay");
+                    hooks.Call(b, static (x, v) => x.RunTriggerStay(v), otherVolume, "OnTriggerStay");
                     break;
                 default:
-                    runtime.Lifecycle.Call(b, static (x, v) => x.RunTriggerExit(v), otherVolume, "OnTriggerExit");
+                    hooks.Call(b, static (x, v) => x.RunTriggerExit(v), otherVolume, "OnTriggerExit");
                     break;
             }
         }

@@ -18,11 +18,11 @@ static class FolderSync
         if (handle < 0) return;
         try
         {
-            fsync(handle);
+            _ = fsync(handle);
         }
         finally
         {
-            close(handle);
+            _ = close(handle);
         }
     }
 

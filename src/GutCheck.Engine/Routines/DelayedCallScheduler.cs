@@ -10,7 +10,7 @@ namespace GutCheck.Engine;
 /// so asking and destroying cost nothing for owners without any; the calls of a destroyed owner are skipped
 /// and dropped with the finished ones.
 /// </summary>
-internal sealed class DelayedCallScheduler(Runtime runtime)
+internal sealed class DelayedCallScheduler(GameTime time, HookCaller hooks)
 {
     struct DelayedCall
     {
@@ -37,8 +37,8 @@ internal sealed class DelayedCallScheduler(Runtime runtime)
             Owner = owner,
             Method = Resolve(owner.GetType(), methodName),
             MethodName = methodName,
-            DueAt = runtime.Time.ExactTime + seconds,
-            ScheduledFrame = runtime.Time.FrameCount,
+            DueAt = time.ExactTime + seconds,
+            ScheduledFrame = time.FrameCount,
         });
     }
 
@@ -72,12 +72,12 @@ internal sealed class DelayedCallScheduler(Runtime runtime)
         for (int i = 0; i < count; i++)
         {
             var call = calls[i];
-            if (call.Cancelled || call.ScheduledFrame >= runtime.Time.FrameCount
-                || runtime.Time.ExactTime < call.DueAt - RoutineScheduler.TimeTolerance) continue;
+            if (call.Cancelled || call.ScheduledFrame >= time.FrameCount
+                || time.ExactTime < call.DueAt - RoutineScheduler.TimeTolerance) continue;
             MarkDone(i);
             if (call.Owner.IsDestroyed) continue;
             call.Owner.PendingCalls--;
-            runtime.Lifecycle.Call(call.Owner, call.Method, call.MethodName);
+            hooks.Call(call.Owner, call.Method, call.MethodName);
         }
         // Most frames finish no call; then nothing is compacted and no owner is looked at.
         if (ownersDestroyed) calls.RemoveAll(static c => c.Cancelled || c.Owner.IsDestroyed);

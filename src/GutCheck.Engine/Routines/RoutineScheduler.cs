@@ -5,7 +5,7 @@ namespace GutCheck.Engine;
 /// until the next frame. Routines started during the routine phase first resume in the next frame.
 /// Each owner keeps its own running routines, so stopping them costs nothing for the others.
 /// </summary>
-internal sealed class RoutineScheduler(Runtime runtime)
+internal sealed class RoutineScheduler(GameTime time, Log log, HookCaller hooks)
 {
     /// <summary>Frame deltas are floats; without a little slack 60 steps of 1/60 s could miss a 1 s wait.</summary>
     internal const double TimeTolerance = 1e-5;
@@ -23,7 +23,7 @@ internal sealed class RoutineScheduler(Runtime runtime)
         var routine = new TimedRoutine(owner, steps);
         if (!owner.SceneObject.ActiveInHierarchy)
         {
-            runtime.Log.Warning($"{owner}: routine not started: '{owner.SceneObject.Path}' is inactive");
+            log.Warning($"{owner}: routine not started: '{owner.SceneObject.Path}' is inactive");
             routine.Steps = null;
             steps.Dispose();
             return routine;
@@ -64,7 +64,6 @@ internal sealed class RoutineScheduler(Runtime runtime)
 
     bool IsDue(TimedRoutine routine)
     {
-        var time = runtime.Time;
         if (routine.YieldedFrame >= time.FrameCount) return false;
         var wait = routine.Current;
         return wait.WaitKind switch
@@ -85,9 +84,9 @@ internal sealed class RoutineScheduler(Runtime runtime)
         {
             return condition();
         }
-        catch (Exception ex) when (!runtime.RethrowErrors)
+        catch (Exception ex) when (!hooks.RethrowErrors)
         {
-            runtime.Log.Error($"{routine.Owner}: routine failed: {ex}");
+            log.Error($"{routine.Owner}: routine failed: {ex}");
             Stop(routine);
             return false;
         }
@@ -105,9 +104,9 @@ internal sealed class RoutineScheduler(Runtime runtime)
         {
             more = routine.Steps!.MoveNext();
         }
-        catch (Exception ex) when (!runtime.RethrowErrors)
+        catch (Exception ex) when (!hooks.RethrowErrors)
         {
-            runtime.Log.Error($"{routine.Owner}: routine failed: {ex}");
+            log.Error($"{routine.Owner}: routine failed: {ex}");
             more = false;
         }
         catch
@@ -123,11 +122,11 @@ internal sealed class RoutineScheduler(Runtime runtime)
         }
         var wait = routine.Steps.Current;
         routine.Current = wait;
-        routine.YieldedFrame = runtime.Time.FrameCount;
+        routine.YieldedFrame = time.FrameCount;
         routine.ResumeAt = wait.WaitKind switch
         {
-            Wait.Kind.Seconds => runtime.Time.ExactTime + wait.Duration,
-            Wait.Kind.UnscaledSeconds => runtime.Time.ExactUnscaledTime + wait.Duration,
+            Wait.Kind.Seconds => time.ExactTime + wait.Duration,
+            Wait.Kind.UnscaledSeconds => time.ExactUnscaledTime + wait.Duration,
             _ => 0,
         };
     }

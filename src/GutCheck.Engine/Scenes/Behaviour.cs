@@ -5,23 +5,8 @@ namespace GutCheck.Engine;
 /// <summary>
 /// A unit of logic attached to a scene object. Public fields are its settings: level data fills them by
 /// name, and cloning copies them. Private fields are state and start fresh in a clone.
-/// <para>Hooks, in the order the engine calls them:</para>
-/// <list type="number">
-/// <item><see cref="Awake"/>: once, when the behaviour first exists on an object that is active in
-/// hierarchy, even while the behaviour itself is disabled. A behaviour added at run time to an active
-/// object, or cloned active, is awake before the add or clone returns.</item>
-/// <item><see cref="OnEnable"/>: right after Awake when enabled, and on every later enable or activation.</item>
-/// <item><see cref="Start"/>: once, at the start of the next frame's update (before its first
-/// <see cref="Update"/>), only while enabled. For a loaded scene every Awake and OnEnable of the scene has
-/// run before the first Start.</item>
-/// <item><see cref="Update"/> every frame, then <see cref="LateUpdate"/> after all Updates and resumed routines.</item>
-/// <item><see cref="OnDisable"/>: on disable, on deactivation of the object or a parent, and before destruction.</item>
-/// <item><see cref="OnDestroy"/>: when the behaviour or its object is destroyed, at the end of the frame,
-/// if it was ever awake.</item>
-/// </list>
-/// <para>Trigger hooks reach every behaviour of an active object, enabled or not; test
-/// <see cref="enabled"/> where it matters. Routines stop on destruction and deactivation, not on disable.
-/// Delayed calls stop only on destruction.</para>
+/// <para>When each hook runs, and where it falls in a frame (<see cref="Runtime.Step"/>): docs/ARCHITECTURE.md,
+/// "Behaviours and their hooks" and "One frame".</para>
 /// </summary>
 public abstract class Behaviour
 {

@@ -9,7 +9,7 @@ namespace GutCheck.Engine;
 /// walks use the stack above their caller's part, so toggling objects allocates nothing.
 /// </para>
 /// </summary>
-internal sealed class Lifecycle(Runtime runtime)
+internal sealed class Lifecycle(HookCaller hooks, RoutineScheduler routines, DelayedCallScheduler delayedCalls, SceneManager scenes)
 {
     readonly UpdateLists updateLists = new();
     readonly List<Behaviour> pendingStarts = [];
@@ -56,7 +56,7 @@ internal sealed class Lifecycle(Runtime runtime)
         {
             if (root.ActiveInHierarchy) return; // a hook activated it again, or moved it under an active parent
             var b = behaviours[i];
-            runtime.Routines.StopAll(b);
+            routines.StopAll(b);
             if (b.Live) Disable(b);
         }
         int start = PushChildren(root, out int end);
@@ -108,8 +108,8 @@ internal sealed class Lifecycle(Runtime runtime)
         if (!b.Awoken)
         {
             b.Awoken = true;
-            if ((b.Hooks & (HookSet.Update | HookSet.LateUpdate)) != 0) updateLists.Woke(b, runtime.Scenes);
-            Call(b, static x => x.RunAwake(), "Awake");
+            if ((b.Hooks & (HookSet.Update | HookSet.LateUpdate)) != 0) updateLists.Woke(b, scenes);
+            hooks.Call(b, static x => x.RunAwake(), "Awake");
         }
         if (b.enabled && b.SceneObject.ActiveInHierarchy) Enable(b);
     }
@@ -124,14 +124,14 @@ internal sealed class Lifecycle(Runtime runtime)
             b.StartQueued = true;
             pendingStarts.Add(b);
         }
-        Call(b, static x => x.RunOnEnable(), "OnEnable");
+        hooks.Call(b, static x => x.RunOnEnable(), "OnEnable");
     }
 
     public void Disable(Behaviour b)
     {
         if (!b.Live) return;
         b.Live = false;
-        Call(b, static x => x.RunOnDisable(), "OnDisable");
+        hooks.Call(b, static x => x.RunOnDisable(), "OnDisable");
     }
 
     /// <summary>Start for every behaviour that came to life since the last frame and is still enabled.</summary>
@@ -145,7 +145,7 @@ internal sealed class Lifecycle(Runtime runtime)
             if (b.Live && !b.Started && !b.IsDestroyed)
             {
                 b.Started = true;
-                Call(b, static x => x.RunStart(), "Start");
+                hooks.Call(b, static x => x.RunStart(), "Start");
             }
         }
         pendingStarts.Clear();
@@ -153,14 +153,14 @@ internal sealed class Lifecycle(Runtime runtime)
 
     public void RunUpdates()
     {
-        var (active, persistent) = updateLists.Updates(runtime.Scenes);
+        var (active, persistent) = updateLists.Updates(scenes);
         RunUpdates(active);
         RunUpdates(persistent);
     }
 
     public void RunLateUpdates()
     {
-        var (active, persistent) = updateLists.LateUpdates(runtime.Scenes);
+        var (active, persistent) = updateLists.LateUpdates(scenes);
         RunLateUpdates(active);
         RunLateUpdates(persistent);
     }
@@ -171,7 +171,7 @@ internal sealed class Lifecycle(Runtime runtime)
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (b.Live && b.Started) Call(b, static x => x.RunUpdate(), "Update");
+            if (b.Live && b.Started) hooks.Call(b, static x => x.RunUpdate(), "Update");
         }
     }
 
@@ -180,7 +180,7 @@ internal sealed class Lifecycle(Runtime runtime)
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (b.Live && b.Started) Call(b, static x => x.RunLateUpdate(), "LateUpdate");
+            if (b.Live && b.Started) hooks.Call(b, static x => x.RunLateUpdate(), "LateUpdate");
         }
     }
 
@@ -283,37 +283,11 @@ internal sealed class Lifecycle(Runtime runtime)
     void FinishBehaviour(Behaviour b)
     {
         if (b.IsDestroyed) return;
-        runtime.Routines.StopAll(b);
-        runtime.DelayedCalls.Forget(b);
+        routines.StopAll(b);
+        delayedCalls.Forget(b);
         bool wasAwake = b.Awoken;
         b.IsDestroyed = true;
         b.Live = false;
-        if (wasAwake) Call(b, static x => x.RunOnDestroy(), "OnDestroy");
-    }
-
-    /// <summary>Calls a hook that takes an argument, without allocating a closure.</summary>
-    public void Call<TArg>(Behaviour b, Action<Behaviour, TArg> hook, TArg argument, string hookName)
-    {
-        try
-        {
-            hook(b, argument);
-        }
-        catch (Exception ex) when (!runtime.RethrowErrors)
-        {
-            runtime.Log.Error($"{b}: {hookName} failed: {ex}");
-        }
-    }
-
-    /// <summary>Calls a hook; an exception is logged with its behaviour, or rethrown when the runtime asks for it.</summary>
-    public void Call(Behaviour b, Action<Behaviour> hook, string hookName)
-    {
-        try
-        {
-            hook(b);
-        }
-        catch (Exception ex) when (!runtime.RethrowErrors)
-        {
-            runtime.Log.Error($"{b}: {hookName} failed: {ex}");
-        }
+        if (wasAwake) hooks.Call(b, static x => x.RunOnDestroy(), "OnDestroy");
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace GutCheck.Engine;
 
 /// <summary>Keeps what each finger is over and pressing, and turns a frame's pointer states into pointer events (see <see cref="UISystem.DispatchPointers"/>).</summary>
-internal sealed class PointerDispatcher(Runtime runtime, UISystem ui)
+internal sealed class PointerDispatcher(HookCaller hookCaller, RenderingSystem rendering, SceneManager scenes, UISystem ui)
 {
     struct Finger
     {
@@ -125,7 +125,7 @@ internal sealed class PointerDispatcher(Runtime runtime, UISystem ui)
         for (int i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if ((b.Hooks & hooks) != 0 && b.IsActiveAndEnabled) runtime.Lifecycle.Call(b, hook, pointer, name);
+            if ((b.Hooks & hooks) != 0 && b.IsActiveAndEnabled) hookCaller.Call(b, hook, pointer, name);
         }
     }
 
@@ -136,13 +136,12 @@ internal sealed class PointerDispatcher(Runtime runtime, UISystem ui)
     /// </summary>
     SceneObject? WorldTargetAt(Vector2 screenPoint)
     {
-        var camera = runtime.Rendering.MainCamera;
+        var camera = rendering.MainCamera;
         if (camera is null) return null;
         var world = camera.ScreenToWorldPoint(new Vector3(screenPoint, 0));
         var point = new Vector2(world.X, world.Y);
         SceneObject? best = null;
         float bestZ = float.PositiveInfinity;
-        var scenes = runtime.Scenes;
         FindClickable(scenes.ActiveScene, point, ref best, ref bestZ);
         FindClickable(scenes.PersistentScene, point, ref best, ref bestZ);
         return best;

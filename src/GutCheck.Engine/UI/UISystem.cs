@@ -13,7 +13,8 @@ public sealed class UISystem
     readonly List<UIGraphic> screenGraphics = [];
     readonly PointerDispatcher pointers;
 
-    internal UISystem(Runtime runtime) => pointers = new PointerDispatcher(runtime, this);
+    internal UISystem(HookCaller hookCaller, RenderingSystem rendering, SceneManager scenes) =>
+        pointers = new PointerDispatcher(hookCaller, rendering, scenes, this);
 
     /// <summary>The font text is measured with; the runner sets the real font's metrics.</summary>
     public IFontMetrics FontMetrics { get; set; } = new FixedFontMetrics();

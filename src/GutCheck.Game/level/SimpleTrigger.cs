@@ -88,6 +88,8 @@ public class SimpleTrigger : Behaviour
         foreach (var target in targets) target.GetBehaviour<NPCController>()?.DashZAxe(f);
     }
 
+    public void AddGrain(float f) => Runtime.Rendering.MainCamera?.GetBehaviour<PostProcessingAnimation>()?.AddGrain(f);
+
     public void UnlockAchievement(string name) => GameManager.UnlockAchievement(name);
 
     /// <summary>The bonus label for an arrival <paramref name="t"/> seconds after the player left: "x86.6" for 1 s.</summary>

@@ -91,6 +91,37 @@ public class WindowRunTests
         }
     }
 
+    [Fact]
+    public void Going_fullscreen_draws_the_large_sprites_anew_for_the_taller_picture()
+    {
+        if (!OwnDisplay.CanStart)
+        {
+            Assert.False(Display.InCi, "CI needs Xvfb and libXtst for the key press test");
+            return;
+        }
+        using var folder = new TemporaryFolder();
+        using var display = OwnDisplay.Start();
+        // The shipped menu: its background is a full-screen picture, drawn at 1280×720 in the first window.
+        using var game = GameProcess.Start(display.Name, "--scene", "MainMenu", "--data-dir", folder.Path, "--frames", "100000");
+        string cache = folder.File(RasterCache.FolderName);
+        bool Cached(string size) => Directory.Exists(cache) && Directory.GetFiles(cache, $"*-{size}.rgba").Length > 0;
+        try
+        {
+            Assert.True(WaitFor(() => Cached("1280x720")), "the large sprites are drawn for the 720-pixel picture");
+            Assert.False(Cached("1920x1080"), "no sprite is drawn at 1080p for a 720-pixel picture");
+            display.Tap(OwnDisplay.F11, TimeSpan.FromMilliseconds(50));
+            Assert.True(WaitFor(() => Fullscreen(folder) == true), "fullscreen after the press");
+            Assert.True(WaitFor(() => Cached("1920x1080")), "the large sprites are drawn anew for the 1080-pixel picture");
+            Thread.Sleep(300);
+            Assert.False(game.HasExited, "the game runs on after its sprites were drawn anew");
+            Assert.Contains("Large sprites are drawn anew for a picture 1080 pixels high", File.ReadAllText(folder.File("gutcheck.log")));
+        }
+        finally
+        {
+            game.Kill(entireProcessTree: true);
+        }
+    }
+
     static bool? Fullscreen(TemporaryFolder folder)
     {
         try

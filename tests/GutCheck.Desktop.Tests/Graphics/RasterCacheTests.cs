@@ -123,6 +123,28 @@ public sealed class RasterCacheTests : IDisposable
     }
 
     [Fact]
+    public void Loading_draws_the_svg_once_then_takes_the_kept_pixels_and_draws_anew_when_they_are_bad()
+    {
+        using var drawn = SvgRasterizer.Rasterize(svg, Width, Height);
+        using (var first = Cache().Load(svg, Width, Height)) Assert.Equal(PixelsOf(drawn), PixelsOf(first));
+        var entry = Cache().EntryFor(svg, Width, Height)!;
+        Assert.True(File.Exists(entry.FilePath), "the first load keeps its drawing");
+
+        // A good file is used as it is: put other pixels in it and they come back.
+        string file = StoredFile(Cache());
+        using var pattern = Pattern(1);
+        using (var kept = Cache().Load(svg, Width, Height)) Assert.Equal(PixelsOf(pattern), PixelsOf(kept));
+
+        byte[] bytes = File.ReadAllBytes(file);
+        bytes[^5] ^= 0x40;
+        File.WriteAllBytes(file, bytes);
+        using (var redrawn = Cache().Load(svg, Width, Height)) Assert.Equal(PixelsOf(drawn), PixelsOf(redrawn));
+        Assert.Contains("pixels are damaged", Assert.Single(log.Lines));
+        using (var again = Cache().Load(svg, Width, Height)) Assert.Equal(PixelsOf(drawn), PixelsOf(again));
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_is_logged_once_and_never_throws()
     {
         File.WriteAllText(cacheFolder, "a file where the folder should be");

@@ -51,18 +51,18 @@ sealed partial class OwnDisplay : IDisposable
     public void Tap(ulong keysym, TimeSpan held)
     {
         uint code = XKeysymToKeycode(connection, keysym);
-        XTestFakeKeyEvent(connection, code, 1, 0);
-        XFlush(connection);
+        _ = XTestFakeKeyEvent(connection, code, 1, 0);
+        _ = XFlush(connection);
         Thread.Sleep(held);
-        XTestFakeKeyEvent(connection, code, 0, 0);
-        XFlush(connection);
+        _ = XTestFakeKeyEvent(connection, code, 0, 0);
+        _ = XFlush(connection);
     }
 
     public const ulong F11 = 0xFFC8;
 
     public void Dispose()
     {
-        XCloseDisplay(connection);
+        _ = XCloseDisplay(connection);
         server.Kill();
         server.WaitForExit();
         server.Dispose();

@@ -47,7 +47,7 @@ public class AnimatorTests
         switch (type)
         {
             case "float": subject.SetFloat("p", float.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
-            case "int": subject.SetInteger("p", int.Parse(value)); break;
+            case "int": subject.SetInteger("p", int.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
             case "bool": subject.SetBool("p", bool.Parse(value)); break;
             case "trigger" when value == "set": subject.SetTrigger("p"); break;
         }

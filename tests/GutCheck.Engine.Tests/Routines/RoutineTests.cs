@@ -149,7 +149,7 @@ public class RoutineTests
         Assert.Empty(journal.Lines);
         Assert.NotNull(starter.started);
         Assert.False(starter.started!.IsRunning);
-        Assert.Single(runtime.Log.Lines, l => l.StartsWith("Warning:") && l.Contains("routine not started") && l.Contains("'Starter' is inactive"));
+        Assert.Single(runtime.Log.Lines, l => l.StartsWith("Warning:", StringComparison.Ordinal) && l.Contains("routine not started") && l.Contains("'Starter' is inactive"));
     }
 
     public sealed class RoutineStarter : Behaviour
@@ -176,7 +176,7 @@ public class RoutineTests
 
         Assert.False(failing.IsRunning);
         Assert.True(steady.IsRunning);
-        Assert.Equal(rethrow ? 0 : 1, runtime.Log.Lines.Count(l => l.StartsWith("Error:") && l.Contains("routine failed") && l.Contains("bad condition")));
+        Assert.Equal(rethrow ? 0 : 1, runtime.Log.Lines.Count(l => l.StartsWith("Error:", StringComparison.Ordinal) && l.Contains("routine failed") && l.Contains("bad condition")));
         Assert.Equal(rethrow ? 5 : 6, journal.Lines.Count(l => l == "tick"));
     }
 

@@ -141,7 +141,7 @@ public class CloneTests
         };
 
         Assert.Throws<EngineUsageException>(() => runtime.Instantiate(template, default, Quaternion.Identity, parent.Transform));
-        Assert.DoesNotContain(journal.Lines, l => l.StartsWith("Label"));
+        Assert.DoesNotContain(journal.Lines, l => l.StartsWith("Label", StringComparison.Ordinal));
     }
 
     [Fact]

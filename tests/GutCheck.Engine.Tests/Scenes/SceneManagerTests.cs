@@ -40,7 +40,7 @@ public class SceneManagerTests
         Assert.True(title.IsDestroyed);
         Assert.False(manager.IsDestroyed);
         Assert.Same(manager, runtime.Scenes.Find("GameManager"));
-        var lines = journal.Lines.Where(l => !l.EndsWith("Update")).ToList();
+        var lines = journal.Lines.Where(l => !l.EndsWith("Update", StringComparison.Ordinal)).ToList();
         Assert.Equal(
             ["Title.OnDisable", "Title.OnDestroy", "Panel.OnDisable", "Button.OnDisable", "Panel.OnDestroy", "Button.OnDestroy",
              "Player.Awake", "Player.OnEnable", "Player.OnSceneLoaded(Level1)", "GameManager.OnSceneLoaded(Level1)"],
@@ -59,7 +59,7 @@ public class SceneManagerTests
         runtime.Step(Engine.Frame);
         Assert.Equal("Menu", runtime.Scenes.ActiveSceneName);
         Assert.NotNull(runtime.Scenes.Find("Title"));
-        Assert.Contains(runtime.Log.Lines, l => l.StartsWith("Error:") && l.Contains("Level9"));
+        Assert.Contains(runtime.Log.Lines, l => l.StartsWith("Error:", StringComparison.Ordinal) && l.Contains("Level9"));
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public class SceneManagerTests
         Assert.All(made, obj => Assert.True(obj.IsDestroyed, $"{obj.Name} outlived the unload"));
         Assert.Equal(["Player"], runtime.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
         Assert.Null(runtime.Scenes.Find("Echo"));
-        Assert.DoesNotContain(journal.Lines, l => l.StartsWith("Echo"));
+        Assert.DoesNotContain(journal.Lines, l => l.StartsWith("Echo", StringComparison.Ordinal));
     }
 
     [Fact]

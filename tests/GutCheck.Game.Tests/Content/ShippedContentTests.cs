@@ -77,7 +77,7 @@ public class ShippedContentTests
             var root = Path.Combine(Repository.Content, folder);
             if (!Directory.Exists(root)) continue;
             foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).Order())
-                if (Path.GetExtension(file) is ".svg" or ".yaml" or ".wav" && !file.EndsWith("README.md"))
+                if (Path.GetExtension(file) is ".svg" or ".yaml" or ".wav" && !file.EndsWith("README.md", StringComparison.Ordinal))
                     data.Add(Path.GetRelativePath(Repository.Content, file).Replace('\\', '/'));
         }
         return data;

@@ -144,7 +144,7 @@ public class SkillcheckTests : IDisposable
         check.CurAngle = 10;
         check.Interact();
         level.Step();
-        var puffs = level.Runtime.Scenes.AllObjects(includeInactive: true).Where(o => o.Name.EndsWith("(Clone)")).ToList();
+        var puffs = level.Runtime.Scenes.AllObjects(includeInactive: true).Where(o => o.Name.EndsWith("(Clone)", StringComparison.Ordinal)).ToList();
         var puff = Assert.Single(puffs);
         Assert.Null(puff.Parent);
         var first = level.Player.Find("Puk_1")!.Transform.Position;
