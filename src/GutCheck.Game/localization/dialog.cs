@@ -68,23 +68,13 @@ public class dialog : Behaviour
             spatial.minDistanse = 10;
             spatial.maxDistanse = 30;
         }
-        rusSounds = Voiced(rusPhrases, rusSounds);
-        engSounds = Voiced(engPhrases, engSounds);
+        rusSounds = WithRoomForEveryPhrase(rusSounds);
+        engSounds = WithRoomForEveryPhrase(engSounds);
     }
 
-    /// <summary>The clips of <paramref name="phrases"/>: those level data gives, a babble in the speaker's voice for the rest.</summary>
-    AudioClip?[] Voiced(string[] phrases, AudioClip?[] given)
-    {
-        if (persons.Length == 0) return given;
-        var clips = new AudioClip?[Math.Max(given.Length, PhraseCount)];
-        for (int i = 0; i < clips.Length; i++)
-        {
-            if (i < given.Length && given[i] is not null) clips[i] = given[i];
-            else if (i < phrases.Length)
-                clips[i] = Babble.Speak(phrases[i], persons[i % persons.Length].GetBehaviour<SpeakingVoice>()?.Tone ?? VoiceTone.Plain);
-        }
-        return clips;
-    }
+    // A missing clip is babbled when its phrase is first spoken, so a scene with many phrases starts at once.
+    AudioClip?[] WithRoomForEveryPhrase(AudioClip?[] given) =>
+        given.Length >= PhraseCount ? given : [.. given, .. new AudioClip?[PhraseCount - given.Length]];
 
     protected override void OnTriggerEnter(BoxVolume other)
     {
@@ -134,7 +124,8 @@ public class dialog : Behaviour
 
         var speaker = Speaker;
         speaker.GetBehaviour<Animator>()?.SetFloat(TalkingParameter, 1);
-        var clip = clips[curPhrase];
+        var clip = clips[curPhrase] ??= Babble.Speak(
+            russian ? rusPhrases[curPhrase] : engPhrases[curPhrase], speaker.GetBehaviour<SpeakingVoice>()?.Tone ?? VoiceTone.Plain);
         StartRoutine(ResetPhrase(clip?.Length ?? 0));
         if (speaker.GetBehaviour<AudioSource>() is { } voice)
         {

@@ -336,20 +336,26 @@ public class DialogTests : IDisposable
     }
 
     [Fact]
-    public void Phrases_without_clips_are_babbled_in_the_speakers_voice()
+    public void Phrases_without_clips_are_babbled_in_the_speakers_voice_when_first_spoken()
     {
         world.Speakers[0].AddBehaviour<SpeakingVoice>().pitch = 90;
         var talk = world.Dialog(2, d =>
         {
             d.engSounds = [];
-            d.rusSounds = [];
+            d.rusSounds = [DialogWorld.Clip("ru 0")];
         });
         world.Step();
         Assert.Equal(2, talk.engSounds.Length);
         Assert.Equal(2, talk.rusSounds.Length);
-        Assert.All(talk.engSounds, clip => Assert.True(clip!.Length > 0));
+        Assert.Equal([null, null], talk.engSounds);
         world.Enter();
+        var babble = talk.engSounds[0]!;
+        Assert.True(babble.Samples.SequenceEqual(Babble.Speak("en 0", world.Speakers[0].GetBehaviour<SpeakingVoice>()!.Tone).Samples));
+        Assert.Equal(babble, world.Speakers[0].GetBehaviour<AudioSource>()!.clip);
         Assert.True(world.Speakers[0].GetBehaviour<AudioSource>()!.isPlaying);
+        Assert.Null(talk.engSounds[1]);
+        world.RunFor(babble.Length + 0.05f);
+        Assert.Equal("en 1", DialogWorld.CloudText(Assert.Single(world.Clouds())));
     }
 
     [Theory]
