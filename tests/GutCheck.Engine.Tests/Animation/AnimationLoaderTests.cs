@@ -33,6 +33,7 @@ public class AnimationLoaderTests
         { "walker.yaml", ["speed", "offset", "gameOver", "action"], 1, ["idle", "walk", "wave", "fallen"], ["stand", "walk", "wave", "fallen"] },
         { "alarm.yaml", ["alarm"], 1, ["calm", "ringing"], ["calm", "ringing"] },
         { "player-alarm.yaml", ["alarm"], 1, ["calm", "ringing"], ["calm", "ringing"] },
+        { "bird.yaml", ["offset"], 1, ["flapping"], ["flapping"] },
         {
             "character.yaml",
             ["speed", "randomIdleStart", "isTalking", "run", "squat", "wash", "prey", "sit", "ladder", "idleItem", "gameOver",
