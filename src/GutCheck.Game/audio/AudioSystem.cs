@@ -72,6 +72,9 @@ public class AudioSystem : Behaviour
     /// <summary>Moves the mixer to another snapshot (bound to level events).</summary>
     public void SetMixerSnapshot(string name) => GameManager.Instance.SetMixerSnapshot(name);
 
+    /// <summary>Asks for the translations of the level's dialogs (bound to level events).</summary>
+    public void TranslateLevel() => Translator.TranslateLevel();
+
     IEnumerator<Wait> DestroyObject(SceneObject obj, float time)
     {
         yield return Wait.Seconds(time);

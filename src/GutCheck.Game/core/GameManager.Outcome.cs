@@ -17,6 +17,12 @@ public partial class GameManager
         Runtime.Scenes.FindBehaviours(sources);
         foreach (var source in sources) source.Stop();
         foreach (var toilet in Runtime.Scenes.FindBehaviours<Toilet>()) toilet.StopAllRoutines();
+        foreach (var talk in Runtime.Scenes.FindBehaviours<dialog>())
+        {
+            // Switched off first, so a cut-short phrase cannot start the next one.
+            if (talk.GetBehaviour<BoxVolume>() is { } volume) volume.enabled = false;
+            talk.StopPhrase();
+        }
         AudioSystem.instance?.PlaySound(SoundNumber.LevelLost);
         var player = Runtime.Scenes.Find("Player");
         if (player is not null)

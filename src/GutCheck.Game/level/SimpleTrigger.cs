@@ -138,11 +138,7 @@ public class SimpleTrigger : Behaviour
         if (bonusCloud is not null)
         {
             var cloud = Instantiate(bonusCloud, enemy.Transform.Position + new Vector3(0, 0, -5), bonusCloud.Transform.Rotation);
-            if (cloud.GetBehavioursInChildren<UIText>(includeInactive: true) is [var label, ..])
-            {
-                label.text = BonusLabel(t);
-                label.color = BonusColor(t);
-            }
+            cloud.GetBehaviour<BonusCloud>()?.Disappear(BonusLabel(t), BonusColor(t));
         }
         Destroy(SceneObject);
     }

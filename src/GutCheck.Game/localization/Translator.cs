@@ -120,6 +120,38 @@ public partial class Translator : Behaviour
             Translate(input, lang, $"{start}... is translating ({(int)lang - 1}/{TranslatedLanguageCount})");
     }
 
+    /// <summary>Asks for the translations of every English dialog phrase of the scene, so the level reads at once in any language.</summary>
+    public static void TranslateLevel()
+    {
+        var translator = Singleton;
+        var dialogs = translator.FindDialogs(null);
+        translator.Log.Info($"Найдено {dialogs.Count} диалогов");
+        int total = 0;
+        foreach (var talk in dialogs) total += talk.engPhrases.Length;
+        total *= TranslatedLanguageCount;
+        int counter = 0;
+        for (var lang = FirstTranslated; lang <= LastTranslated; lang++)
+            foreach (var talk in dialogs)
+                foreach (var phrase in talk.engPhrases)
+                    Translate(phrase, lang, $"Translating... ({++counter}/{total})");
+    }
+
+    /// <summary>Every dialog below <paramref name="trans"/>, children before their parent, inactive ones too; the whole active scene for none.</summary>
+    public List<dialog> FindDialogs(Transform? trans)
+    {
+        var found = new List<dialog>();
+        if (trans is null)
+            foreach (var root in Runtime.Scenes.ActiveScene.RootObjects) AddDialogs(root.Transform, found);
+        else AddDialogs(trans, found);
+        return found;
+    }
+
+    static void AddDialogs(Transform trans, List<dialog> into)
+    {
+        foreach (var child in trans.Children) AddDialogs(child, into);
+        if (trans.SceneObject.GetBehaviour<dialog>() is { } own) into.Add(own);
+    }
+
     /// <summary>The first ten UTF-16 units of a text for a log line, one fewer rather than half an emoji; line feeds become spaces.</summary>
     static string LogStart(string input)
     {

@@ -43,6 +43,32 @@ public class ShippedContentTests
         Assert.NotEmpty(marks);
     }
 
+    /// <summary>
+    /// Leaving a conversation during its last phrase ends it without its action; an action the way forward needs
+    /// is therefore only safe on a dialog that skips on leaving, which fires it then.
+    /// </summary>
+    [Theory]
+    [InlineData("content")]
+    [InlineData("tests/levels")]
+    public void Every_dialog_with_an_action_fires_it_also_when_the_player_walks_off(string contentFolder)
+    {
+        BehaviourTypes.Register(typeof(GameManager).Assembly);
+        var folder = Path.Combine(Repository.Root, contentFolder);
+        var data = new LevelData(folder, new ContentAssets(folder));
+        using var runtime = new Runtime(new RuntimeOptions { ContentFolder = null });
+        foreach (var scene in data.SceneNames)
+            foreach (var root in data.BuildScene(scene, runtime))
+                foreach (var obj in Tree(root))
+                    foreach (var talk in obj.GetBehaviours<dialog>())
+                    {
+                        string where = $"{scene}: {obj.Name}";
+                        Assert.True(talk.engPhrases.Length >= talk.rusPhrases.Length, $"{where} has fewer English phrases than Russian ones");
+                        Assert.True(talk.rusPhrases.Length == 0 || talk.persons.Length > 0, $"{where} has phrases and nobody to say them");
+                        Assert.True(talk.dialogCloud is not null, $"{where} has no speech cloud");
+                        if (talk.Action.Count > 0) Assert.True(talk.skipOnExit, $"{where} has an action but does not skip on leaving");
+                    }
+    }
+
     public static TheoryData<string> AssetFiles()
     {
         var data = new TheoryData<string>();

@@ -68,7 +68,8 @@ public sealed class RaceFlowTests : IDisposable
         Jump(0.05f);
         // Without taps the cursor sinks and the player stands up well before the neighbour gets there.
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.Find(GameManager.ToiletBarCloneName) is null, 3));
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.Find("Бонус(Clone)") is not null, 6), "no bonus label");
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.Find("Бонус_надпись(Clone)") is not null, 6), "no bonus label");
+        Assert.StartsWith("x", host.Runtime.Scenes.Find("Бонус_надпись(Clone)")!.Find("Canvas/Text")!.GetBehaviour<UIText>()!.text, StringComparison.Ordinal);
         Assert.Equal(PauseMenu.FlowState.Default, Hud.state);
         Assert.InRange(GameManager.Instance.data.preToiletSummaryTime, 0.5f, SimpleTrigger.BonusWindow);
         Assert.False(Neighbour.GetBool("gameOver"));

@@ -180,8 +180,11 @@ public class ToiletZoneTests : IDisposable
         enemy.Transform.Position = new Vector3(30, 0, 0);
         enemy.AddBehaviour<BoxVolume>();
         var cloud = new SceneObject(runtime, "Бонус");
+        cloud.AddBehaviour<BonusCloud>();
+        var canvas = new SceneObject(runtime, "Canvas");
+        canvas.Transform.SetParent(cloud.Transform, keepWorld: false);
         label = new SceneObject(runtime, "Текст");
-        label.Transform.SetParent(cloud.Transform, keepWorld: false);
+        label.Transform.SetParent(canvas.Transform, keepWorld: false);
         label.AddBehaviour<UIText>();
         world.Zone.bonusCloud = cloud;
     }
