@@ -22,6 +22,8 @@ static class WindowRun
         var rasterCache = runtime.Storage.DataFolder is { } data
             ? new RasterCache(Path.Combine(data, RasterCache.FolderName), runtime.Log, RasterCache.CurrentRasterizerVersion)
             : null;
+        if (runtime.Storage.DataFolder is { } dataFolder)
+            runtime.Assets.Clips = new ClipCache(Path.Combine(dataFolder, ClipCache.FolderName), runtime.Log, SoundRecipe.SynthesiserVersion);
         using var window = GameWindow.Open(runtime.Storage, runtime.Log, rasterCache);
         AlsaMessages.Silence();
         using var audio = AudioOutput.Open(runtime);
