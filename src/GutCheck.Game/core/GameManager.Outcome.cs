@@ -18,7 +18,12 @@ public partial class GameManager
         foreach (var source in sources) source.Stop();
         foreach (var toilet in Runtime.Scenes.FindBehaviours<Toilet>()) toilet.StopAllRoutines();
         AudioSystem.instance?.PlaySound(SoundNumber.LevelLost);
-        Runtime.Scenes.Find("Player")?.GetBehaviour<PlayerController>()?.GameOver();
+        var player = Runtime.Scenes.Find("Player");
+        if (player is not null)
+            foreach (var enemy in Runtime.Scenes.FindAllWithTag(SimpleTrigger.EnemyTag))
+                enemy.GetBehaviour<NPCController>()?.GameOver(player.Transform);
+        player?.GetBehaviour<PlayerController>()?.GameOver();
+        Runtime.Rendering.MainCamera?.GetBehaviour<PostProcessingAnimation>()?.GameOver();
         if (Runtime.Scenes.Find(ToiletBarCloneName) is { } bar) Destroy(bar);
         UnlockAchievement("00_loser");
         if (menu is null) return;
@@ -33,6 +38,7 @@ public partial class GameManager
         if (menu is not null && menu.state != PauseMenu.FlowState.Default) return;
         AudioSystem.instance?.PlaySound(SoundNumber.LevelComplete);
         data.curScore = SaveResults();
+        Leaderboard.Record(Runtime, Runtime.Scenes.ActiveSceneName, data.curScore);
         Runtime.Rendering.MainCamera?.SceneObject.Find("Curtain")?.SetActive(true);
         if (menu is null) return;
         menu.SetClockColor(new Color(0, 0, 0, 0));

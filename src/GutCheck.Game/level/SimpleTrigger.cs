@@ -88,6 +88,15 @@ public class SimpleTrigger : Behaviour
         foreach (var target in targets) target.GetBehaviour<NPCController>()?.DashZAxe(f);
     }
 
+    public void AddGrain(float f) => Runtime.Rendering.MainCamera?.GetBehaviour<PostProcessingAnimation>()?.AddGrain(f);
+
+    /// <summary>Adds <paramref name="i"/> to every counter on every target, targets in order.</summary>
+    public void AddTargetCounter(int i)
+    {
+        foreach (var target in targets)
+            foreach (var counter in target.GetBehaviours<Counter>()) counter.AddValue(i);
+    }
+
     public void UnlockAchievement(string name) => GameManager.UnlockAchievement(name);
 
     /// <summary>The bonus label for an arrival <paramref name="t"/> seconds after the player left: "x86.6" for 1 s.</summary>

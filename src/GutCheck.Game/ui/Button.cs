@@ -85,6 +85,9 @@ public class Button : Behaviour
 
     public void Exit() => Runtime.Device.Quit();
 
+    /// <summary>Asks for an interstitial, hiding no canvas.</summary>
+    public void ShowIS() => InterAd.ShowAd(null);
+
     public void ResetFirstLaunch() => GameManager.Instance.firstLaunch = false;
 
     void Show(Sprite? look)

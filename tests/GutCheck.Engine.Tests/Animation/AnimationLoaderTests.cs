@@ -26,22 +26,35 @@ public class AnimationLoaderTests
             Assert.Single(layer.Transitions[1].Conditions));
     }
 
-    // What the game and the tests ask of each shipped controller: its parameters, its states and each state's clip.
-    public static TheoryData<string, string[], string[], string[]> ShippedControllers => new()
+    // What the game and the tests ask of each shipped controller: its parameters, its layers, the first layer's states
+    // and each of those states' clip.
+    public static TheoryData<string, string[], int, string[], string[]> ShippedControllers => new()
     {
-        { "walker.yaml", ["speed", "offset", "gameOver", "action"], ["idle", "walk", "wave", "fallen"], ["stand", "walk", "wave", "fallen"] },
-        { "alarm.yaml", ["alarm"], ["calm", "ringing"], ["calm", "ringing"] },
-        { "player-alarm.yaml", ["alarm"], ["calm", "ringing"], ["calm", "ringing"] },
+        { "walker.yaml", ["speed", "offset", "gameOver", "action"], 1, ["idle", "walk", "wave", "fallen"], ["stand", "walk", "wave", "fallen"] },
+        { "alarm.yaml", ["alarm"], 1, ["calm", "ringing"], ["calm", "ringing"] },
+        { "player-alarm.yaml", ["alarm"], 1, ["calm", "ringing"], ["calm", "ringing"] },
+        { "bird.yaml", ["offset"], 1, ["flapping"], ["flapping"] },
+        {
+            "character.yaml",
+            ["speed", "randomIdleStart", "isTalking", "run", "squat", "wash", "prey", "sit", "ladder", "idleItem", "gameOver",
+                "victory", "poop", "turnLeft", "turnRight", "drink", "laugh", "play", "action"],
+            3,
+            ["idle", "walk", "run", "sit", "squat", "poop", "wash", "prey", "ladder", "idleItem", "drink", "laugh", "play",
+                "action", "victory", "gameOver"],
+            ["idle", "walk", "walk", "sit", "squat", "poop", "wash", "prey", "ladder", "idleItem", "drink", "laugh", "play",
+                "action", "victory", "horror"]
+        },
     };
 
     [Theory]
     [MemberData(nameof(ShippedControllers))]
-    public void Every_shipped_controller_reads_with_the_parameters_states_and_clips_it_is_used_for(string file, string[] parameters, string[] states, string[] clips)
+    public void Every_shipped_controller_reads_with_the_parameters_states_and_clips_it_is_used_for(string file, string[] parameters, int layers, string[] states, string[] clips)
     {
         var controller = AnimatorController.Load(Repository.ContentPath("animations/" + file));
 
         Assert.Equal(parameters, controller.Parameters.Select(p => p.Name));
-        var layer = Assert.Single(controller.Layers);
+        Assert.Equal(layers, controller.Layers.Count);
+        var layer = controller.Layers[0];
         Assert.Equal(states, layer.States.Select(s => s.Name));
         Assert.Equal(clips, layer.States.Select(s => s.Clip?.Name));
     }

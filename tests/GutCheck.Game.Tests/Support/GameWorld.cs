@@ -12,8 +12,9 @@ public sealed class GameWorld : IDisposable
 
     readonly Dictionary<string, Func<Runtime, IReadOnlyList<SceneObject>>> scenes = [];
 
-    public GameWorld(string? systemLanguage = "en-US", string? dataFolder = null)
+    public GameWorld(string? systemLanguage = "en-US", string? dataFolder = null, int seed = 0)
     {
+        this.seed = seed;
         BehaviourTypes.Register(typeof(GameWorld).Assembly);
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("gutcheck-test-").FullName;
         ownsFolder = dataFolder is null;
@@ -21,6 +22,7 @@ public sealed class GameWorld : IDisposable
     }
 
     readonly bool ownsFolder;
+    readonly int seed;
 
     public string DataFolder { get; }
 
@@ -64,7 +66,7 @@ public sealed class GameWorld : IDisposable
 
     Runtime NewRuntime(string? systemLanguage)
     {
-        var runtime = new Runtime(new RuntimeOptions { DataFolder = DataFolder, ContentFolder = Repository.Content, SystemLanguage = systemLanguage }) { RethrowErrors = true };
+        var runtime = new Runtime(new RuntimeOptions { DataFolder = DataFolder, ContentFolder = Repository.Content, SystemLanguage = systemLanguage, Seed = seed }) { RethrowErrors = true };
         runtime.Scenes.Source = new Scenes(scenes);
         GameSession.Begin(runtime);
         return runtime;

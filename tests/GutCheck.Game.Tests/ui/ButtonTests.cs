@@ -22,7 +22,7 @@ public class ButtonTests : IDisposable
         var ui = new UiBuilder(world.Runtime);
         var play = ui.Element("Play", ui.Canvas());
         image = play.GetBehaviour<UIImage>()!;
-        var counter = play.AddBehaviour<Counter>();
+        var counter = play.AddBehaviour<ClickCounter>();
         counter.onClick = () => clicks++;
         counter.onFirstLaunch = () => firstLaunchClicks++;
         button = play.AddBehaviourInactive<Button>(b =>
@@ -30,8 +30,8 @@ public class ButtonTests : IDisposable
             b.def = UiBuilder.Look("def");
             b.onEnter = UiBuilder.Look("enter");
             b.onDown = UiBuilder.Look("down");
-            b.onClick = new SceneEvent([new SceneEventEntry(play, "Counter.Click")]);
-            b.onFirstLaunch = new SceneEvent([new SceneEventEntry(play, "Counter.FirstLaunch")]);
+            b.onClick = new SceneEvent([new SceneEventEntry(play, "ClickCounter.Click")]);
+            b.onFirstLaunch = new SceneEvent([new SceneEventEntry(play, "ClickCounter.FirstLaunch")]);
         });
         GameManager.Instance.firstLaunch = false;
     }
@@ -181,7 +181,7 @@ public class ButtonTests : IDisposable
         Assert.True(world.Runtime.Device.QuitRequested);
     }
 
-    public sealed class Counter : Behaviour
+    public sealed class ClickCounter : Behaviour
     {
         public Action? onClick;
         public Action? onFirstLaunch;

@@ -1,0 +1,54 @@
+using GutCheck.Engine;
+
+namespace GutCheck.Game.Tests.Content;
+
+/// <summary>The creatures of the shipped Level 3 as its level data builds them.</summary>
+public class CreatureContentTests : IDisposable
+{
+    readonly GameHost game = new();
+
+    public CreatureContentTests()
+    {
+        game.Host.LoadScene("Level3");
+        game.Host.Step();
+    }
+
+    public void Dispose() => game.Dispose();
+
+    IEnumerable<SceneObject> Live(string name) =>
+        game.Runtime.Scenes.ActiveScene.RootObjects.Where(o => o.Name == name && SceneObject.Exists(o));
+
+    [Fact]
+    public void Each_bird_that_flies_off_is_replaced_by_one_that_can_fly_off_and_be_replaced_in_turn()
+    {
+        game.Find("Bird").GetBehaviour<Bird>()!.FlyAway();
+        game.Host.RunFor(2.1f);
+        var second = Assert.Single(Live("Bird(Clone)"));
+        Assert.Equal(1.5f, MathF.Abs(second.Transform.LocalScale.X));
+        second.GetBehaviour<Bird>()!.FlyAway();
+        game.Host.RunFor(2.1f);
+        var third = Assert.Single(Live("Bird(Clone)"));
+        Assert.NotSame(second, third);
+        Assert.NotNull(third.GetBehaviour<Bird>()!.leftBorder);
+    }
+
+    [Fact]
+    public void A_rat_waits_by_the_hole_far_from_the_player_with_its_cheese()
+    {
+        var burrow = game.Find("Burrow");
+        var rat = burrow.Find("Rat")!;
+        Assert.NotNull(rat.Find("Cheese(Clone)"));
+        Assert.True(Vector3Distance(rat, game.Find("Player")) >= RatSpawnSystem.MinDistance);
+        Assert.DoesNotContain(game.Runtime.Log.Lines, l => l.Contains("No place", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Rocks_fall_while_the_player_stands_by_the_rockfall()
+    {
+        game.Host.RunFor(1);
+        Assert.InRange(Live("Rock").Count(), 55, 65);
+    }
+
+    static float Vector3Distance(SceneObject a, SceneObject b) =>
+        System.Numerics.Vector3.Distance(a.Transform.Position, b.Transform.Position);
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using GutCheck.Engine;
+
+namespace GutCheck.Game.Tests.Level;
+
+public class SafeTests : IDisposable
+{
+    readonly GameWorld world = new();
+    readonly SceneObject player;
+    readonly Safe safe;
+    readonly SceneObject frame;
+    readonly ScreenKey[] keys = new ScreenKey[10];
+    readonly AudioSource sounds;
+    int solved;
+
+    public SafeTests()
+    {
+        var runtime = world.Runtime;
+        var player = runtime.CreateObject("Player");
+        player.Transform.Position = new Vector3(20, 0, 0);
+        player.AddBehaviour<BoxVolume>();
+        this.player = player;
+        var soundPlayer = runtime.CreateObject("Sounds").AddBehaviourInactive<AudioSystem>(a =>
+        {
+            for (int i = 0; i < 14; i++) a.clips.Add(new AudioClip($"sound{i}", 1, 48000, new float[48000]));
+        });
+        sounds = soundPlayer.GetBehaviour<AudioSource>()!;
+
+        var obj = runtime.CreateObject("Safe");
+        obj.Transform.LocalScale = new Vector3(4, 4, 1);
+        obj.AddBehaviour<SpriteRenderer>();
+        obj.AddBehaviour<BoxVolume>().isTrigger = true;
+        var canvas = Child("Canvas", obj);
+        Child("Text", canvas).AddBehaviour<UIText>();
+        frame = Child("Frame", obj);
+        frame.AddBehaviour<SpriteRenderer>();
+        for (int i = 0; i < 10; i++)
+        {
+            var key = Child("Key" + i, obj);
+            Child("Label", key).AddBehaviour<UIText>();
+            int digit = i;
+            keys[i] = key.AddBehaviourInactive<ScreenKey>(k => k.inputValue = digit);
+        }
+        safe = obj.AddBehaviourInactive<Safe>(s =>
+        {
+            s.outline = frame;
+            s.code = "846";
+            s.buttons = [new AudioClip("beep", 1, 48000, new float[480])];
+            s.successSound = new AudioClip("open", 1, 48000, new float[4800]);
+        });
+        safe.success.Add(new SceneEventEntry(obj, "SafeOpened.Count"));
+        obj.AddBehaviour<SafeOpened>().onCount = () => solved++;
+        world.Step();
+    }
+
+    public void Dispose() => world.Dispose();
+
+    SceneObject Child(string name, SceneObject parent)
+    {
+        var child = world.Runtime.CreateObject(name);
+        child.Transform.SetParent(parent.Transform, keepWorld: false);
+        return child;
+    }
+
+    string Display => safe.SceneObject.Find("Canvas/Text")!.GetBehaviour<UIText>()!.text;
+    bool KeypadShown => safe.SceneObject.Find("Canvas")!.ActiveSelf;
+    Color FrameColour => frame.GetBehaviour<SpriteRenderer>()!.color;
+
+    void Walk(float x)
+    {
+        player.Transform.Position = new Vector3(x, 0, 0);
+        world.Step();
+    }
+
+    void Type(string digits)
+    {
+        foreach (var c in digits)
+        {
+            keys[c - '0'].pressed = true;
+            world.Step();
+        }
+    }
+
+    [Fact]
+    public void The_keypad_is_hidden_until_the_player_steps_in_front_of_it()
+    {
+        Assert.False(KeypadShown);
+        Assert.Equal("0", keys[0].SceneObject.Find("Label")!.GetBehaviour<UIText>()!.text);
+        Assert.Equal("7", keys[7].SceneObject.Find("Label")!.GetBehaviour<UIText>()!.text);
+        Walk(0);
+        Assert.True(KeypadShown);
+        Assert.True(frame.GetBehaviour<SpriteRenderer>()!.enabled);
+        Assert.True(keys[0].SceneObject.ActiveSelf);
+        Walk(20);
+        Assert.False(KeypadShown);
+        Assert.False(keys[0].SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Typing_the_code_opens_the_safe_once_and_retires_the_keypad()
+    {
+        Walk(0);
+        Type("846");
+        Assert.Equal(1, solved);
+        Assert.True(safe.GetBehaviour<AudioSource>()!.isPlaying);
+        Assert.False(KeypadShown);
+        Assert.False(safe.GetBehaviour<BoxVolume>()!.enabled);
+        Walk(20);
+        Walk(0);
+        Type("846");
+        Assert.Equal(1, solved);
+        Assert.False(KeypadShown);
+    }
+
+    [Fact]
+    public void A_wrong_code_turns_the_frame_red_then_clears_after_three_quarters_of_a_second()
+    {
+        Walk(0);
+        Type("123");
+        Assert.Equal(0, solved);
+        Assert.Equal("123", Display);
+        Assert.Equal(new Color(1, 0, 0, 1), FrameColour);
+        Assert.Equal("sound2", sounds.clip!.Name);
+        Assert.False(safe.IsInside);
+        world.Step(30);
+        Assert.Equal("123", Display); // frozen, no cursor
+        world.Step(20);
+        Assert.Equal("", safe.Typed);
+        Assert.Equal(new Color(1, 1, 1, 1), FrameColour);
+        Assert.True(safe.IsInside);    // the player still stands here
+        Assert.Equal("|", Display);
+    }
+
+    [Fact]
+    public void Keys_tapped_while_refusing_are_not_typed_afterwards()
+    {
+        Walk(0);
+        Type("123");
+        keys[8].pressed = true;
+        world.Step(50);
+        Assert.Equal("", safe.Typed);
+        Type("846");
+        Assert.Equal(1, solved);
+    }
+
+    [Fact]
+    public void Returning_within_the_refusal_reopens_the_keypad_empty_at_once()
+    {
+        Walk(0);
+        Type("123");
+        Walk(20);
+        world.Step(10);
+        Walk(0);
+        Assert.True(KeypadShown);
+        Assert.Equal("", safe.Typed);
+        Assert.Equal(new Color(1, 1, 1, 1), FrameColour);
+        Assert.False(safe.HasPendingCalls);
+        Type("846");
+        Assert.Equal(1, solved);
+    }
+
+    [Fact]
+    public void Digits_typed_before_leaving_are_still_there_on_return()
+    {
+        Walk(0);
+        Type("84");
+        Walk(20);
+        Walk(0);
+        Assert.Equal("84", safe.Typed);
+        Assert.StartsWith("84", Display);
+        Type("5");
+        Assert.Equal(0, solved);
+        Assert.Equal(new Color(1, 0, 0, 1), FrameColour);
+    }
+
+    [Fact]
+    public void Two_keys_tapped_in_one_frame_type_the_later_one_only()
+    {
+        Walk(0);
+        keys[9].pressed = true;
+        keys[2].pressed = true;
+        world.Step();
+        Assert.Equal("9", safe.Typed);
+        Assert.False(keys[2].pressed);
+    }
+
+    [Fact]
+    public void The_cursor_blinks_with_the_half_period()
+    {
+        Walk(0);
+        Type("8");
+        var seen = new List<string>();
+        for (int i = 0; i < 70; i++)
+        {
+            world.Step();
+            seen.Add(Display);
+        }
+        Assert.Contains("8|", seen);
+        Assert.Contains("8", seen);
+        // Half a second at 60 frames a second is 30 frames in one phase.
+        int changes = seen.Zip(seen.Skip(1)).Count(p => p.First != p.Second);
+        Assert.InRange(changes, 2, 3);
+    }
+
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("9", 9)]
+    [InlineData("5", 5)]
+    [InlineData("a", 10)]
+    [InlineData("", 10)]
+    [InlineData("12", 10)]
+    [InlineData("٣", 10)]
+    public void Reading_a_digit_gives_ten_for_anything_but_zero_to_nine(string text, int value)
+    {
+        Assert.Equal(value, Safe.ReadNumeric(text));
+    }
+
+    public sealed class SafeOpened : Behaviour
+    {
+        public Action? onCount;
+        public void Count() => onCount?.Invoke();
+    }
+}

@@ -1,0 +1,95 @@
+using GutCheck.Engine;
+
+namespace GutCheck.Game.Tests.Ui;
+
+/// <summary>The board of won runs in the data folder and the panel it fills.</summary>
+public class LeaderboardTests : IDisposable
+{
+    readonly GameWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    Runtime Runtime => world.Runtime;
+
+    void Record(params int[] scores)
+    {
+        foreach (int score in scores) Leaderboard.Record(Runtime, "Level1", score);
+    }
+
+    [Fact]
+    public void Runs_are_ranked_by_score_and_equal_scores_keep_the_order_they_were_won_in()
+    {
+        Record(40_000, 90_000, 40_000, 12_000);
+        var ranked = Leaderboard.Load(Runtime).Ranked();
+        Assert.Equal([1, 2, 3, 4], ranked.ConvertAll(e => e.rank));
+        Assert.Equal([90_000, 40_000, 40_000, 12_000], ranked.ConvertAll(e => e.score));
+        Assert.All(ranked, e => Assert.Equal("", e.name));
+        Assert.True(File.Exists(world.DataFile(Leaderboard.FileName)));
+    }
+
+    [Fact]
+    public void No_file_gives_an_empty_board()
+    {
+        Assert.Empty(Leaderboard.Load(Runtime).runs);
+    }
+
+    [Fact]
+    public void An_unreadable_board_is_kept_aside_and_the_next_win_starts_a_new_one()
+    {
+        File.WriteAllText(world.DataFile(Leaderboard.FileName), "{\"runs\": [");
+        Record(5_000);
+        Assert.Equal("{\"runs\": [", File.ReadAllText(world.DataFile(Leaderboard.UnreadableCopyName)));
+        Assert.Equal([5_000], Leaderboard.Load(Runtime).Ranked().ConvertAll(e => e.score));
+        Assert.Contains(Runtime.Log.Lines, l => l.Contains(Leaderboard.UnreadableCopyName, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_board_that_cannot_be_read_is_left_alone_and_the_win_goes_on()
+    {
+        Directory.CreateDirectory(world.DataFile(Leaderboard.FileName)); // a folder where the file should be
+        Record(5_000);
+        Assert.True(Directory.Exists(world.DataFile(Leaderboard.FileName)));
+        Assert.Contains(Runtime.Log.Lines, l => l.Contains(Leaderboard.FileName + " cannot be", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_won_level_adds_its_score_to_the_board()
+    {
+        world.WithScene("Level1", _ => []).Load("Level1");
+        GameManager.Instance.data.curTime = 40;
+        GameManager.Instance.data.curGoals[0] = true;
+        GameManager.Instance.Complete();
+        var run = Assert.Single(Leaderboard.Load(Runtime).runs);
+        Assert.Equal("Level1", run.level);
+        Assert.Equal(GameManager.Instance.data.curScore, run.score);
+        Assert.True(run.score > 0);
+    }
+
+    [Fact]
+    public void The_panel_gets_the_best_nine_and_the_entries_around_the_players_best()
+    {
+        Record(1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12);
+        var panel = Runtime.CreateObject("Leaderboard").AddBehaviour<LeaderboardUI>();
+        Leaderboard.Load(Runtime).Fill(panel);
+        Assert.Equal([12, 11, 10, 9, 8, 7, 6, 5, 4], panel.globalUsers.ConvertAll(e => e.score));
+        Assert.Equal([1, 2, 3], panel.aroundUsers.ConvertAll(e => e.rank));
+    }
+
+    [Fact]
+    public void The_panel_shows_the_board_as_it_is_each_time_it_opens()
+    {
+        Record(30_000);
+        var ui = new UiBuilder(Runtime);
+        var panel = ui.Element("Leaderboard", ui.Canvas());
+        var rows = new UIText[3];
+        for (int i = 0; i < rows.Length; i++) rows[i] = ui.Element($"Row{i}", panel, image: false).AddBehaviour<UIText>();
+        panel.AddBehaviourInactive<LeaderboardUI>(b => b.userRaws = rows);
+        panel.AddBehaviour<LeaderboardSource>();
+        world.Step();
+        Assert.Equal(["Top 9", "1. ", ""], Array.ConvertAll(rows, r => r.text));
+        panel.SetActive(false);
+        Record(50_000);
+        panel.SetActive(true);
+        Assert.Equal(["Top 9", "1. ", "2. "], Array.ConvertAll(rows, r => r.text));
+    }
+}
