@@ -15,6 +15,7 @@ public class RockFallBenchmark
     const float FrameTime = 1f / 60f;
 
     Runtime runtime = null!;
+    SpawnRockSystem spawner = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -26,7 +27,7 @@ public class RockFallBenchmark
             points[i] = runtime.CreateObject($"Point{i}").Transform;
             points[i].Position = new Vector3(i * 5, 20 + i, 0);
         }
-        var spawner = runtime.CreateObject("Rocks").AddBehaviour<SpawnRockSystem>();
+        spawner = runtime.CreateObject("Rocks").AddBehaviour<SpawnRockSystem>();
         spawner.sprites = [new Sprite("pebble", new Vector2(40, 40)), new Sprite("boulder", new Vector2(80, 70))];
         spawner.points = points;
         runtime.Step(FrameTime);
@@ -39,4 +40,8 @@ public class RockFallBenchmark
 
     [Benchmark]
     public void FrameWithRocks() => runtime.Step(FrameTime);
+
+    /// <summary>One rock made as the spawner makes it, outside a frame: its bytes are what a frame may allocate.</summary>
+    [Benchmark]
+    public void OneNewRock() => spawner.SpawnObject();
 }
