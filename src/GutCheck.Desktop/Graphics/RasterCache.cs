@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Runtime.InteropServices;
 using System.Text;
 using GutCheck.Engine;
 using SkiaSharp;
@@ -148,16 +147,7 @@ sealed class RasterCache
         return null;
     }
 
-    /// <summary>FNV-1a over eight bytes at a time (then the rest one by one), with the length mixed in.</summary>
-    internal static ulong Hash(ReadOnlySpan<byte> data)
-    {
-        const ulong prime = 0x100000001b3;
-        ulong hash = 0xcbf29ce484222325 ^ (ulong)data.Length;
-        var words = MemoryMarshal.Cast<byte, ulong>(data);
-        foreach (ulong word in words) hash = (hash ^ word) * prime;
-        foreach (byte b in data[(words.Length * 8)..]) hash = (hash ^ b) * prime;
-        return hash;
-    }
+    static ulong Hash(ReadOnlySpan<byte> data) => ContentHash.Of(data);
 
     static unsafe Span<byte> Pixels(SKBitmap bitmap) => new((void*)bitmap.GetPixels(), bitmap.ByteCount);
 }

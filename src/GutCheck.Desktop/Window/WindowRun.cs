@@ -19,9 +19,12 @@ static class WindowRun
         using var runtime = new Runtime(runtimeOptions);
         if (options.Verbose) runtime.Log.Echo = Console.Error;
         var phases = new StartupPhases(runtime.Log, startedAt);
-        var rasterCache = runtime.Storage.DataFolder is { } data
-            ? new RasterCache(Path.Combine(data, RasterCache.FolderName), runtime.Log, RasterCache.CurrentRasterizerVersion)
-            : null;
+        RasterCache? rasterCache = null;
+        if (runtime.Storage.DataFolder is { } data)
+        {
+            rasterCache = new RasterCache(Path.Combine(data, RasterCache.FolderName), runtime.Log, RasterCache.CurrentRasterizerVersion);
+            runtime.Assets.Clips = new ClipCache(Path.Combine(data, ClipCache.FolderName), runtime.Log, SoundRecipe.SynthesiserVersion);
+        }
         using var window = GameWindow.Open(runtime.Storage, runtime.Log, rasterCache);
         AlsaMessages.Silence();
         using var audio = AudioOutput.Open(runtime);

@@ -30,6 +30,9 @@ namespace GutCheck.Engine;
 /// </summary>
 public static class SoundRecipe
 {
+    /// <summary>What a recipe's samples depend on besides the recipe: raise the number whenever the same recipe would render differently.</summary>
+    public static string SynthesiserVersion => $"synthesiser 1; {SoundMixer.SampleRate} Hz";
+
     /// <summary>Renders the recipe file at <paramref name="path"/> into a clip named after the file.</summary>
     public static AudioClip Load(string path) =>
         Parse(File.ReadAllText(path), Path.GetFileNameWithoutExtension(path), path);

@@ -13,6 +13,9 @@ public sealed class ContentAssets(string? contentFolder) : IAssetResolver
 
     public string? ContentFolder { get; } = contentFolder is null ? null : Path.GetFullPath(contentFolder);
 
+    /// <summary>Where sound recipes rendered by earlier runs are kept; none renders every recipe when it is first loaded.</summary>
+    public ClipCache? Clips { get; set; }
+
     /// <summary>The asset at <paramref name="path"/>; throws <see cref="LevelDataException"/> when it cannot be loaded.</summary>
     public T Load<T>(string path) where T : class =>
         TryResolve(typeof(T), path, out var asset, out var error) ? (T)asset : throw new LevelDataException(path, 0, error);
@@ -78,7 +81,7 @@ public sealed class ContentAssets(string? contentFolder) : IAssetResolver
         try
         {
             if (type == typeof(AudioClip))
-                return extension switch { ".wav" => WavLoader.Load(file), ".yaml" => SoundRecipe.Load(file), _ => null };
+                return extension switch { ".wav" => WavLoader.Load(file), ".yaml" => Clips?.Load(file) ?? SoundRecipe.Load(file), _ => null };
             if (type == typeof(Sprite)) return extension == ".svg" ? Sprite.LoadSvg(file) : null;
             if (extension != ".yaml") return null;
             if (type == typeof(MixerAsset)) return MixerAsset.Load(file);
