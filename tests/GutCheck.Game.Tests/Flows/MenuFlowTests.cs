@@ -207,6 +207,83 @@ public class MenuFlowTests : IDisposable
         Assert.False(game.Find("Canvas/Records/Level2Row/Medal").GetBehaviour<UIImage>()!.enabled);
     }
 
+    /// <summary>Stores a record the way a won level does, then starts the game again and opens the menu on it.</summary>
+    void RelaunchWith(Action<GameManager.Data> store)
+    {
+        GetToTheMenu();
+        store(GameManager.Instance.data);
+        GameManager.Instance.SaveData();
+        game.Relaunch();
+        game.Host.RunFor(3);
+        game.Press("Space", 2);
+    }
+
+    bool Shown(string path) => game.Find(path).GetBehaviour<UIImage>()!.enabled;
+
+    [Theory]
+    [InlineData(1, 30000, 1, 75.5f, "medal-bronze", "1/5", "01:15:50")]
+    [InlineData(2, 40000, 3, 605.25f, "medal-silver", "3/5", "10:05:25")]
+    [InlineData(3, 80000, 5, 0.5f, "medal-gold", "5/5", "00:00:50")]
+    public void Each_level_button_shows_that_level_s_stored_medal_goals_and_time_and_the_others_stay_blank(
+        int level, int score, int goals, float time, string medal, string goalsText, string timeText)
+    {
+        string[] ordinals = ["first", "second", "third"];
+        RelaunchWith(data =>
+        {
+            string name = ordinals[level - 1];
+            data[name + "Score"] = score;
+            data[name + "Time"] = time;
+            data[name + "Goals"] = Enumerable.Range(0, 5).Select(i => i < goals).ToArray();
+        });
+        game.Tap("Canvas/Main/Play");
+
+        string button = $"Canvas/Levels/Level{level}";
+        Assert.True(Shown(button + "/Medal"));
+        Assert.Equal(medal, game.Find(button + "/Medal").GetBehaviour<UIImage>()!.sprite!.Name);
+        Assert.Equal(goalsText, game.Text(button + "/Goals"));
+        Assert.Equal(timeText, game.Text(button + "/Time"));
+        foreach (int other in new[] { 1, 2, 3 }.Where(n => n != level))
+        {
+            Assert.False(Shown($"Canvas/Levels/Level{other}/Medal"));
+            Assert.Equal("0/5", game.Text($"Canvas/Levels/Level{other}/Goals"));
+            Assert.Equal("--/--/--", game.Text($"Canvas/Levels/Level{other}/Time"));
+        }
+    }
+
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, true)]
+    public void The_records_show_each_held_key_in_colour_and_an_empty_slot_for_each_missing_one(bool first, bool second, bool third)
+    {
+        RelaunchWith(data => (data.firstKey, data.secondKey, data.thirdKey) = (first, second, third));
+        game.Tap("Canvas/Main/Records");
+
+        bool[] held = [first, second, third];
+        for (int key = 1; key <= 3; key++)
+        {
+            Assert.True(Shown($"Canvas/Records/KeysRow/Key{key}"));
+            Assert.Equal(held[key - 1], Shown($"Canvas/Records/KeysRow/Key{key}/Found"));
+        }
+    }
+
+    [Fact]
+    public void A_fresh_save_shows_no_medal_on_any_level_button_and_no_key_on_the_records()
+    {
+        GetToTheMenu();
+        game.Tap("Canvas/Main/Play");
+        for (int level = 1; level <= 3; level++)
+        {
+            Assert.False(Shown($"Canvas/Levels/Level{level}/Medal"));
+            Assert.Equal("0/5", game.Text($"Canvas/Levels/Level{level}/Goals"));
+            Assert.Equal("--/--/--", game.Text($"Canvas/Levels/Level{level}/Time"));
+        }
+        game.Tap("Canvas/Levels/Close");
+        game.Tap("Canvas/Main/Records");
+        for (int key = 1; key <= 3; key++) Assert.False(Shown($"Canvas/Records/KeysRow/Key{key}/Found"));
+        Assert.Equal("Keys", game.Text("Canvas/Records/KeysRow/Caption"));
+    }
+
     [Fact]
     public void The_settings_panel_names_the_version_set_in_the_build_props_and_nothing_more()
     {
