@@ -41,7 +41,13 @@ public class AudioSystem : Behaviour
             Log.Warning($"{Name} has no sound number {i}");
             return;
         }
-        audioSrc!.clip = clips[i];
+        PlaySound(clips[i]);
+    }
+
+    /// <summary>Plays <paramref name="clip"/> as a numbered sound would, on the shared source, cutting off the one still playing.</summary>
+    public void PlaySound(AudioClip clip)
+    {
+        audioSrc!.clip = clip;
         audioSrc.Play();
     }
 

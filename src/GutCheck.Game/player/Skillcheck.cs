@@ -21,6 +21,10 @@ public class Skillcheck : Behaviour
     public float rotateSpeed;
     public float greatZone;
     public float goodZone;
+    /// <summary>Own clips for a good, early or late rating; without one the numbered hit or miss sound plays.</summary>
+    public AudioClip? goodSound;
+    public AudioClip? earlySound;
+    public AudioClip? lateSound;
 
     Transform? cursor;
     Transform? bar;
@@ -79,7 +83,7 @@ public class Skillcheck : Behaviour
         rated = true;
         var data = GameManager.Instance.data;
         float great = idealAngle + greatZone;
-        if (curAngle < idealAngle) Miss("Рано");
+        if (curAngle < idealAngle) Miss("Рано", earlySound);
         else if (curAngle < great)
         {
             Log.Info("Отлично");
@@ -93,9 +97,9 @@ public class Skillcheck : Behaviour
             data.goodSkill++;
             Log.Info("Хорошо");
             GameManager.AddSkill();
-            AudioSystem.instance?.PlaySound(SoundNumber.SkillcheckHit);
+            PlayRating(goodSound, SoundNumber.SkillcheckHit);
         }
-        else Miss("Поздно");
+        else Miss("Поздно", lateSound);
         Destroy(SceneObject);
     }
 
@@ -117,11 +121,19 @@ public class Skillcheck : Behaviour
         GameManager.Instance.DestroyHelper(clone, 5);
     }
 
-    void Miss(string line)
+    void Miss(string line, AudioClip? sound)
     {
         Log.Info(line);
         AddValue(MissPenalty);
-        AudioSystem.instance?.PlaySound(Random.Range(SoundNumber.FirstSkillcheckMiss, SoundNumber.LastSkillcheckMiss + 1));
+        // The draw happens either way, so a level's random sequence does not depend on its sounds.
+        PlayRating(sound, Random.Range(SoundNumber.FirstSkillcheckMiss, SoundNumber.LastSkillcheckMiss + 1));
         SpawnPuk();
+    }
+
+    static void PlayRating(AudioClip? own, int number)
+    {
+        if (AudioSystem.instance is not { } sounds) return;
+        if (own is not null) sounds.PlaySound(own);
+        else sounds.PlaySound(number);
     }
 }

@@ -47,6 +47,8 @@ public class PostProcessingAnimation : Behaviour
     public void GameOver()
     {
         if (ppLayer is not null) ppLayer.enabled = true;
+        // The rig would pull the zoom back to the player's scale and slide the view off the band.
+        if (GetBehaviour<Follow>() is { } rig) rig.enabled = false;
         if (anim?.clip is not null) anim.Play();
         StartRoutine(SizeAnimation());
         CallLater(nameof(WastedSign), SignDelay);

@@ -115,16 +115,23 @@ public sealed class Level1FlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData("HUD/Lost/Card/Restart", "Level1")]
-    [InlineData("HUD/Lost/Card/MenuB", "MainMenu")]
-    public void When_the_countdown_runs_out_the_lost_sign_offers_a_retry_and_the_menu(string button, string scene)
+    [InlineData("ReloadB (1)", "Level1")]
+    [InlineData("MenuB (1)", "MainMenu")]
+    public void When_the_countdown_runs_out_the_camera_shows_the_lost_sign_with_a_retry_and_the_menu(string button, string scene)
     {
         game.Find("Player").GetBehaviour<Timer>()!.timeLeft = 0.2f;
         var hud = game.Find("HUD").GetBehaviour<PauseMenu>()!;
         Assert.True(Host.RunUntil(() => hud.state == PauseMenu.FlowState.GameOver, 3));
-        Assert.True(game.Find("HUD/Lost").ActiveInHierarchy);
+        var camera = Host.Runtime.Rendering.MainCamera!;
+        var sign = camera.GetBehaviour<PostProcessingAnimation>()!.wasted!;
+        Assert.True(Host.RunUntil(() => camera.SceneObject.Find("Veil")!.ActiveSelf, 1));
+        Assert.False(sign.ActiveSelf);   // the band and the sign come after the zoom, the buttons last
 
-        game.Tap(button, 3);
+        Assert.True(Host.RunUntil(() => sign.Find(button)!.ActiveInHierarchy, 8));
+        Assert.NotNull(Host.Runtime.Scenes.Find(PostProcessingAnimation.BandName));
+        Assert.Equal(5.4f * 0.8f, camera.orthographicSize, 3);
+
+        game.Tap("WastedSign/" + button, 3);
 
         Assert.Equal(scene, Host.Runtime.Scenes.ActiveSceneName);
         Assert.NotEqual(PauseMenu.FlowState.GameOver, Host.Runtime.Scenes.FindBehaviour<PauseMenu>()?.state);   // a fresh level, or none

@@ -73,6 +73,40 @@ public class SkillcheckTests : IDisposable
         Assert.True(check.IsDestroyed);
     }
 
+    static AudioClip Clip(string name) => new(name, 1, 48000, new float[4800]);
+
+    [Theory]
+    [InlineData(205f, false, "sound6")]
+    [InlineData(225f, false, "sound6")]
+    [InlineData(190f, false, "miss")]
+    [InlineData(260f, false, "miss")]
+    [InlineData(205f, true, "sound6")]
+    [InlineData(225f, true, "good")]
+    [InlineData(190f, true, "early")]
+    [InlineData(260f, true, "late")]
+    public void Each_rating_plays_its_own_clip_where_one_is_set_and_the_numbered_sound_otherwise(float angle, bool ownClips, string heard)
+    {
+        var sounds = level.Runtime.CreateObject("Sounds").AddBehaviourInactive<AudioSystem>(a =>
+        {
+            a.mixer = GameManager.Instance.mixer;
+            for (int i = 0; i < 14; i++) a.clips.Add(Clip($"sound{i}"));
+        });
+        var check = Spawn(200);
+        if (ownClips)
+        {
+            check.goodSound = Clip("good");
+            check.earlySound = Clip("early");
+            check.lateSound = Clip("late");
+        }
+        check.CurAngle = angle;
+        check.Interact();
+
+        var source = sounds.GetBehaviour<AudioSource>()!;
+        Assert.True(source.isPlaying);
+        if (heard == "miss") Assert.Contains(source.clip!.Name, new[] { "sound7", "sound8", "sound9", "sound10" });
+        else Assert.Equal(heard, source.clip!.Name);
+    }
+
     [Fact]
     public void A_zone_reaching_past_a_full_turn_rates_the_automatic_end_of_the_sweep_great()
     {
