@@ -8,26 +8,16 @@ namespace GutCheck.Game.Tests.Flows;
 /// </summary>
 public sealed class CloudsFlowTests : IDisposable
 {
-    static readonly string levels = Path.Combine(Repository.Root, "tests", "levels");
-
-    readonly string dataFolder = Directory.CreateTempSubdirectory("gutcheck-clouds-").FullName;
+    readonly TestLevel level = new("Clouds", "ru-RU", TestLevel.Folder);
     readonly HeadlessHost host;
 
     public CloudsFlowTests()
     {
-        var options = new RuntimeOptions { DataFolder = dataFolder, ContentFolder = levels, SystemLanguage = "ru-RU" };
-        host = new HeadlessHost(options, new LevelData(levels, new ContentAssets(levels)));
-        host.Runtime.RethrowErrors = true;
-        GameSession.Begin(host.Runtime);
-        host.LoadScene("Clouds");
+        host = level.Host;
         host.Step(2);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        Directory.Delete(dataFolder, recursive: true);
-    }
+    public void Dispose() => level.Dispose();
 
     List<SceneObject> Clouds() =>
         [.. host.Runtime.Scenes.ActiveScene.RootObjects.Where(o => o.Name == "Облако_речи(Clone)" && !o.IsDestroying && !o.IsDestroyed)];

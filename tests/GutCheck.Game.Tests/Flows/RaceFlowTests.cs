@@ -8,26 +8,16 @@ namespace GutCheck.Game.Tests.Flows;
 /// </summary>
 public sealed class RaceFlowTests : IDisposable
 {
-    static readonly string levels = Path.Combine(Repository.Root, "tests", "levels");
-
-    readonly string dataFolder = Directory.CreateTempSubdirectory("gutcheck-race-").FullName;
+    readonly TestLevel level = new("Race");
     readonly HeadlessHost host;
 
     public RaceFlowTests()
     {
-        var options = new RuntimeOptions { DataFolder = dataFolder, ContentFolder = Repository.Content, SystemLanguage = "en-US" };
-        host = new HeadlessHost(options, new LevelData(levels, new ContentAssets(levels)));
-        host.Runtime.RethrowErrors = true;
-        GameSession.Begin(host.Runtime);
-        host.LoadScene("Race");
+        host = level.Host;
         host.RunFor(0.5f);
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        Directory.Delete(dataFolder, recursive: true);
-    }
+    public void Dispose() => level.Dispose();
 
     PauseMenu Hud => host.Find("HUD").GetBehaviour<PauseMenu>()!;
 

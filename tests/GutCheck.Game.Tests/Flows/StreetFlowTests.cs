@@ -8,26 +8,16 @@ namespace GutCheck.Game.Tests.Flows;
 /// </summary>
 public sealed class StreetFlowTests : IDisposable
 {
-    static readonly string levels = Path.Combine(Repository.Root, "tests", "levels");
-
-    readonly string dataFolder = Directory.CreateTempSubdirectory("gutcheck-street-").FullName;
+    readonly TestLevel level = new("Level1");
     readonly HeadlessHost host;
 
     public StreetFlowTests()
     {
-        var options = new RuntimeOptions { DataFolder = dataFolder, ContentFolder = Repository.Content, SystemLanguage = "en-US" };
-        host = new HeadlessHost(options, new LevelData(levels, new ContentAssets(levels)));
-        host.Runtime.RethrowErrors = true;
-        GameSession.Begin(host.Runtime);
-        host.LoadScene("Level1");
+        host = level.Host;
         host.Step();
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        Directory.Delete(dataFolder, recursive: true);
-    }
+    public void Dispose() => level.Dispose();
 
     PlayerController Player => host.Find("Player").GetBehaviour<PlayerController>()!;
 
@@ -52,7 +42,7 @@ public sealed class StreetFlowTests : IDisposable
     [Fact]
     public void The_test_street_validates()
     {
-        Assert.Empty(LevelDataValidator.Validate(new LevelData(levels, new ContentAssets(levels))));
+        Assert.Empty(LevelDataValidator.Validate(new LevelData(TestLevel.Folder, new ContentAssets(TestLevel.Folder))));
     }
 
     [Fact]
