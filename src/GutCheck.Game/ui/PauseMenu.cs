@@ -63,6 +63,12 @@ public class PauseMenu : Behaviour
         }
     }
 
+    /// <summary>A game left in the background comes back paused: the player resumes when ready.</summary>
+    protected override void OnApplicationPause(bool pausing)
+    {
+        if (pausing && state == FlowState.Default && !isPaused) Pause();
+    }
+
     public void SetClock(float value)
     {
         if (clock is not null) clock.fillAmount = Math.Clamp(value, 0f, 1f);
