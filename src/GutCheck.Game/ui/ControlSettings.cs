@@ -15,7 +15,7 @@ public sealed class ControlSettings
     public const string UnreadableCopyName = "controls-unreadable.json";
     public const int CellsPerDevice = 2;
     public const string WalkAxis = "Horizontal";
-    public const string WalkLeft = "Horizontal-", WalkRight = "Horizontal+", Jump = "Jump", Cancel = "Cancel";
+    public const string WalkLeft = "HorizontalNegative", WalkRight = "HorizontalPositive", Jump = "Jump", Cancel = "Cancel";
     public static readonly IReadOnlyList<string> Slots = [WalkLeft, WalkRight, Jump, Cancel];
 
     /// <summary>Each slot's keys: its keyboard keys first, then its gamepad buttons, each group in cell order.</summary>

@@ -26,7 +26,7 @@ public class ControlsPanel : Behaviour
 
     protected override void OnEnable()
     {
-        controls = ControlSettings.Load(Runtime);
+        controls = ControlSettings.From(Runtime.Input.Bindings);
         SceneObject.GetBehavioursInChildren(cells, includeInactive: true);
         StopWaiting();
     }

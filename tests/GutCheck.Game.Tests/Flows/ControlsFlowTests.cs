@@ -37,6 +37,22 @@ public sealed class ControlsFlowTests : IDisposable
     }
 
     [Fact]
+    public void Both_panels_have_one_cell_for_each_slot_device_and_place()
+    {
+        var expected = (from slot in ControlSettings.Slots
+                        from gamepad in new[] { false, true }
+                        from cell in Enumerable.Range(0, ControlSettings.CellsPerDevice)
+                        select $"{slot} {gamepad} {cell}").ToList();
+        static List<string> Cells(SceneObject panel) =>
+            [.. panel.GetBehavioursInChildren<ControlCell>(includeInactive: true).Select(c => $"{c.slot} {c.gamepad} {c.cell}").Order()];
+
+        Assert.Equal(expected.Order(), Cells(game.Find(Panel)));
+        game.Host.LoadScene("Level1");
+        game.Host.Step();
+        Assert.Equal(expected.Order(), Cells(game.Find("HUD/Panel/Controls")));
+    }
+
+    [Fact]
     public void A_key_bound_in_the_panel_swaps_with_its_old_place_is_in_force_at_once_and_after_a_restart()
     {
         OpenFromTheMainMenu();
@@ -110,11 +126,11 @@ public sealed class ControlsFlowTests : IDisposable
 
     [Theory]
     [InlineData("not json at all")]
-    [InlineData("{\"keys\":{\"Horizontal-\":[\"A\"],\"Horizontal+\":[\"D\"],\"Jump\":[\"Spacebar\"],\"Cancel\":[\"Escape\"]}}")]
-    [InlineData("{\"keys\":{\"Horizontal-\":[\"A\"],\"Horizontal+\":[\"A\"],\"Jump\":[\"Space\"],\"Cancel\":[\"Escape\"]}}")]
-    [InlineData("{\"keys\":{\"Horizontal-\":[\"A\"],\"Horizontal+\":[\"D\"],\"Jump\":[\"Space\"]}}")]
-    [InlineData("{\"keys\":{\"Horizontal-\":[\"A\"],\"Horizontal+\":[\"D\"],\"Jump\":[\"GamepadA\"],\"Cancel\":[\"Escape\"]}}")]
-    [InlineData("{\"keys\":{\"Horizontal-\":[\"A\",\"B\",\"C\"],\"Horizontal+\":[\"D\"],\"Jump\":[\"Space\"],\"Cancel\":[\"Escape\"]}}")]
+    [InlineData("{\"keys\":{\"HorizontalNegative\":[\"A\"],\"HorizontalPositive\":[\"D\"],\"Jump\":[\"Spacebar\"],\"Cancel\":[\"Escape\"]}}")]
+    [InlineData("{\"keys\":{\"HorizontalNegative\":[\"A\"],\"HorizontalPositive\":[\"A\"],\"Jump\":[\"Space\"],\"Cancel\":[\"Escape\"]}}")]
+    [InlineData("{\"keys\":{\"HorizontalNegative\":[\"A\"],\"HorizontalPositive\":[\"D\"],\"Jump\":[\"Space\"]}}")]
+    [InlineData("{\"keys\":{\"HorizontalNegative\":[\"A\"],\"HorizontalPositive\":[\"D\"],\"Jump\":[\"GamepadA\"],\"Cancel\":[\"Escape\"]}}")]
+    [InlineData("{\"keys\":{\"HorizontalNegative\":[\"A\",\"B\",\"C\"],\"HorizontalPositive\":[\"D\"],\"Jump\":[\"Space\"],\"Cancel\":[\"Escape\"]}}")]
     [InlineData("{\"keys\":null}")]
     public void A_bad_bindings_file_loads_the_defaults_and_is_kept_aside_as_it_was(string bad)
     {

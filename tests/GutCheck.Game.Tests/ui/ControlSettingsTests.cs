@@ -25,16 +25,16 @@ public class ControlSettingsTests
 
     [Theory]
     // A key bound elsewhere trades places with the cell's old key.
-    [InlineData("Jump", false, 0, "D", "Jump", "D E GamepadA", "Horizontal+", "Space Right GamepadDpadRight")]
+    [InlineData("Jump", false, 0, "D", "Jump", "D E GamepadA", "HorizontalPositive", "Space Right GamepadDpadRight")]
     // Within one slot the two cells trade.
     [InlineData("Jump", false, 1, "Space", "Jump", "E Space GamepadA", "Cancel", "Escape GamepadB GamepadStart")]
     // Into an empty cell the key just moves.
     [InlineData("Cancel", false, 1, "E", "Cancel", "Escape E GamepadB GamepadStart", "Jump", "Space GamepadA")]
     [InlineData("Jump", true, 1, "GamepadB", "Jump", "Space E GamepadA GamepadB", "Cancel", "Escape GamepadStart")]
     // A key bound nowhere replaces the old one, which is then bound nowhere.
-    [InlineData("Jump", false, 0, "Q", "Jump", "Q E GamepadA", "Horizontal-", "A Left GamepadDpadLeft")]
+    [InlineData("Jump", false, 0, "Q", "Jump", "Q E GamepadA", "HorizontalNegative", "A Left GamepadDpadLeft")]
     // Rebinding a cell to its own key changes nothing.
-    [InlineData("Horizontal-", true, 0, "GamepadDpadLeft", "Horizontal-", "A Left GamepadDpadLeft", "Jump", "Space E GamepadA")]
+    [InlineData("HorizontalNegative", true, 0, "GamepadDpadLeft", "HorizontalNegative", "A Left GamepadDpadLeft", "Jump", "Space E GamepadA")]
     public void Binding_a_key_swaps_it_out_of_its_old_place_so_it_is_never_bound_twice(
         string slot, bool gamepad, int cell, string key, string changed, string changedKeys, string other, string otherKeys)
     {
