@@ -104,24 +104,16 @@ public sealed class ControlSettings
     public bool Assign(string slot, bool gamepad, int cell, string key)
     {
         if (IsGamepad(key) != gamepad || (uint)cell >= CellsPerDevice || !keys.ContainsKey(slot)) return false;
-        var target = Group(slot, gamepad);
-        string? old = cell < target.Count ? target[cell] : null;
+        string? old = KeyAt(slot, gamepad, cell);
         if (old == key) return true;
-        foreach (var other in Slots)
+        if (SlotOf(key) is { } from)
         {
-            if (!keys.ContainsKey(other)) continue;
-            var group = Group(other, gamepad);
-            int at = group.IndexOf(key);
-            if (at < 0) continue;
-            if (old is null && other != slot && !gamepad && group.Count == 1) return false;
-            if (old is null) group.RemoveAt(at);
-            else group[at] = old;
-            if (other == slot) target = group;
-            Store(other, gamepad, group);
-            break;
+            if (old is null && from != slot && !gamepad && Group(from, gamepad: false).Count == 1) return false;
+            Replace(from, gamepad, key, old);
         }
-        if (cell < target.Count && target[cell] != key) target[cell] = key;
-        else if (!target.Contains(key)) target.Add(key);
+        var target = Group(slot, gamepad);
+        if (cell < target.Count) target[cell] = key;
+        else target.Add(key);
         Store(slot, gamepad, target);
         return true;
     }
@@ -144,6 +136,23 @@ public sealed class ControlSettings
             if (pad > CellsPerDevice) return $"'{slot}' has more than two gamepad buttons";
         }
         return null;
+    }
+
+    string? SlotOf(string key)
+    {
+        foreach (var (slot, bound) in keys)
+            if (bound.Contains(key)) return slot;
+        return null;
+    }
+
+    /// <summary>Puts <paramref name="by"/> where <paramref name="key"/> is in a slot, or takes the key out when there is none.</summary>
+    void Replace(string slot, bool gamepad, string key, string? by)
+    {
+        var group = Group(slot, gamepad);
+        int at = group.IndexOf(key);
+        if (by is null) group.RemoveAt(at);
+        else group[at] = by;
+        Store(slot, gamepad, group);
     }
 
     List<string> Group(string slot, bool gamepad) =>
