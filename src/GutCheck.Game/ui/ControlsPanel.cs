@@ -21,12 +21,10 @@ public class ControlsPanel : Behaviour
     ControlCell? awaiting;
     int awaitingSince;
 
-    /// <summary>The cell waiting for a key, if any; while one waits "Cancel" is a key to bind, not "back".</summary>
-    public ControlCell? Awaiting => awaiting;
-
     protected override void OnEnable()
     {
         controls = ControlSettings.From(Runtime.Input.Bindings);
+        cells.Clear();
         SceneObject.GetBehavioursInChildren(cells, includeInactive: true);
         StopWaiting();
     }
