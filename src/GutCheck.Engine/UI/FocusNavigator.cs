@@ -11,8 +11,8 @@ namespace GutCheck.Engine;
 /// and each <see cref="Focusable"/>, unless another element is drawn over its centre. Arrows, WASD, the d-pad and
 /// the left stick move the focus to an explicit neighbour or else the nearest element that way; Enter, Space and
 /// gamepad A press the focused element (down when the key goes down, up and click when it comes up); Escape and
-/// gamepad B press the scope's back element. The focused element shows the pointer's hover look (or its
-/// highlight). The mouse moves the focus too: hovering focuses, and after the mouse is used the focus is hidden
+/// gamepad B press the scope's back element. The focused element hears the pointer entering, so it shows its
+/// hover look, and shows its highlight if it has one. The mouse moves the focus too: hovering focuses, and after the mouse is used the focus is hidden
 /// until the next key press, which only shows it.
 /// </para>
 /// </summary>
@@ -205,10 +205,8 @@ public sealed class FocusNavigator
     void Hide()
     {
         Visible = false;
-        if (shown is null) return;
         // The element under the mouse keeps the look the mouse gave it.
-        if (shown == pointers.HoveredBy(0) && LiveFocusable(shown)?.highlight is null) shown = null;
-        else Unshow(shown);
+        if (shown is not null) Unshow(shown, exit: shown != pointers.HoveredBy(0));
     }
 
     void MoveTo(SceneObject? target)
@@ -223,15 +221,15 @@ public sealed class FocusNavigator
         if (shown == element) return;
         shown = element;
         if (LiveFocusable(element)?.highlight is { } highlight) highlight.SetActive(true);
-        else if (pointers.HoveredBy(0) != element) pointers.SendEnter(element, EventAt(element));
+        if (pointers.HoveredBy(0) != element) pointers.SendEnter(element, EventAt(element));
     }
 
-    void Unshow(SceneObject element)
+    void Unshow(SceneObject element, bool exit = true)
     {
         shown = null;
         if (element.IsDestroyed) return;
         if (LiveFocusable(element)?.highlight is { } highlight) highlight.SetActive(false);
-        else pointers.SendExit(element, EventAt(element));
+        if (exit) pointers.SendExit(element, EventAt(element));
     }
 
     void Press(SceneObject element, string? key)

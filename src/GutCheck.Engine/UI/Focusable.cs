@@ -19,7 +19,7 @@ public sealed class Focusable : Behaviour
     /// <summary>Pressed by right while this is focused, instead of moving the focus.</summary>
     public SceneObject? stepRight;
 
-    /// <summary>Shown while this has the focus; without it the element hears the pointer entering and leaving, as under a mouse.</summary>
+    /// <summary>Shown while the focus is shown on this element (which also hears the pointer entering and leaving, as under a mouse).</summary>
     public SceneObject? highlight;
 
     internal SceneObject? Neighbour(FocusDirection direction) => direction switch
