@@ -13,7 +13,8 @@ namespace GutCheck.Engine;
 /// gamepad A press the focused element (down when the key goes down, up and click when it comes up); Escape and
 /// gamepad B press the scope's back element. The focused element hears the pointer entering, so it shows its
 /// hover look, and shows its highlight if it has one. The mouse moves the focus too: hovering focuses, and after the mouse is used the focus is hidden
-/// until the next key press, which only shows it.
+/// until the next key press, which only shows it. A scope that was covered by another and is on top again gets
+/// back the element it had.
 /// </para>
 /// </summary>
 public sealed class FocusNavigator
@@ -38,6 +39,8 @@ public sealed class FocusNavigator
     readonly UISystem ui;
     readonly PointerDispatcher pointers;
     readonly List<SceneObject> candidates = [];
+    /// <summary>Scopes still open under the topmost one, each with the element it had the focus on.</summary>
+    readonly List<(FocusScope Scope, SceneObject? Focused)> covered = [];
     List<UIGraphic> graphics = [];
 
     FocusScope? scope;
@@ -67,11 +70,13 @@ public sealed class FocusNavigator
     {
         graphics = ui.CollectScreenGraphics();
         var topmost = Collect();
-        if (topmost != scope || Focused is null || !candidates.Contains(Focused))
+        if (topmost != scope)
         {
+            if (scope is { IsActiveAndEnabled: true }) covered.Add((scope, Focused));
             scope = topmost;
-            MoveTo(FirstElement());
+            MoveTo(Uncover(topmost) ?? FirstElement());
         }
+        else if (Focused is null || !candidates.Contains(Focused)) MoveTo(FirstElement());
         FollowMouse(input);
         Release(input);
 
@@ -139,6 +144,22 @@ public sealed class FocusNavigator
             for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).SceneObject, ref top, ref topStart, ref topEnd);
         }
         if (here is not null && top == here) topEnd = candidates.Count;
+    }
+
+    /// <summary>
+    /// A scope that was open under another one and is on top again (a settings panel closed over the pause menu)
+    /// gets back the element it had; every scope that closed meanwhile is forgotten.
+    /// </summary>
+    SceneObject? Uncover(FocusScope? top)
+    {
+        SceneObject? back = null;
+        for (int i = covered.Count - 1; i >= 0; i--)
+        {
+            var (was, focused) = covered[i];
+            if (was == top && back is null) back = focused;
+            if (was == top || !was.IsActiveAndEnabled) covered.RemoveAt(i);
+        }
+        return back is not null && candidates.Contains(back) && Uncovered(back) ? back : null;
     }
 
     /// <summary>The scope's first element, or else the uncovered element highest up (then leftmost).</summary>

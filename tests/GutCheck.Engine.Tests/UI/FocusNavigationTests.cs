@@ -119,7 +119,7 @@ public class FocusNavigationTests
     }
 
     [Fact]
-    public void The_scope_first_element_takes_the_focus_when_it_opens_and_shows_the_hover_look()
+    public void The_scope_first_element_takes_the_focus_when_it_opens_and_the_one_under_it_gets_its_focus_back_when_it_closes()
     {
         Grid();
         var panel = ui.Image("Panel", canvas, Vector2.Zero, new Vector2(800, 600)).SceneObject;
@@ -129,13 +129,14 @@ public class FocusNavigationTests
         panel.GetBehaviour<FocusScope>()!.first = no;
         panel.SetActive(false);
         StartAt("r1c1");
+        Tap("Right");
         journal.Clear();
 
         panel.SetActive(true);
         ui.Runtime.Step(Engine.Frame);
         Assert.Equal("No", Focused);
         Assert.Same(panel.GetBehaviour<FocusScope>(), Focus.Scope);
-        Assert.Equal(["r1c1.Exit(-1)", "No.Enter(-1)"], journal.Lines);
+        Assert.Equal(["r1c2.Exit(-1)", "No.Enter(-1)"], journal.Lines);
 
         // Only the open panel's elements take the focus: the grid under it is out of reach.
         Tap("Left");
@@ -143,9 +144,13 @@ public class FocusNavigationTests
         Tap("Up");
         Assert.Equal("Yes", Focused);
 
+        // Closed, it hands the focus back where it was; opened again, it starts on its first element again.
         panel.SetActive(false);
         ui.Runtime.Step(Engine.Frame);
-        Assert.Equal("r1c1", Focused);
+        Assert.Equal("r1c2", Focused);
+        panel.SetActive(true);
+        ui.Runtime.Step(Engine.Frame);
+        Assert.Equal("No", Focused);
     }
 
     [Fact]

@@ -112,8 +112,8 @@ public sealed class FocusFlowTests : IDisposable
 
         Keys("Escape");
         Assert.False(game.Find("HUD/Panel/======SETTINGS======").ActiveSelf);
-        Assert.Equal("HUD/Panel/Card/Resume", Focused);
-        Keys("GamepadA");
+        Assert.Equal("HUD/Panel/Card/Settings", Focused);
+        Keys("Left", "Left", "GamepadA");
         Assert.False(hud.isPaused);
         Assert.Null(Focused);
     }
