@@ -41,7 +41,8 @@ public sealed class FocusNavigator
     readonly List<SceneObject> candidates = [];
     /// <summary>Scopes still open under the topmost one, each with the element it had the focus on.</summary>
     readonly List<(FocusScope Scope, SceneObject? Focused)> covered = [];
-    List<UIGraphic> graphics = [];
+    /// <summary>This frame's screen graphics in drawing order, collected only when a covered element matters.</summary>
+    List<UIGraphic>? graphics;
 
     FocusScope? scope;
     SceneObject? shown;
@@ -68,7 +69,7 @@ public sealed class FocusNavigator
 
     internal void Step(InputSystem input)
     {
-        graphics = ui.CollectScreenGraphics();
+        graphics = null;
         var topmost = Collect();
         if (topmost != scope)
         {
@@ -105,7 +106,7 @@ public sealed class FocusNavigator
         candidates.Clear();
         FocusScope? top = null;
         int topStart = 0, topEnd = 0;
-        var canvases = ui.ScreenCanvases;
+        var canvases = ui.SortScreenCanvases();
         for (int i = 0; i < canvases.Count; i++) Visit(canvases[i].SceneObject, ref top, ref topStart, ref topEnd);
         if (top is null) return null;
         if (!top.navigable) topEnd = topStart;
@@ -330,6 +331,7 @@ public sealed class FocusNavigator
     /// <summary>No other element is drawn over the element's centre: the topmost raycast target there is the element, inside it or behind it.</summary>
     bool Uncovered(SceneObject element)
     {
+        graphics ??= ui.CollectScreenGraphics();
         var top = ui.ElementAt(graphics, CentreOf(element));
         if (top is null) return true;
         return IsAtOrUnder(top.Transform, element.Transform) || IsAtOrUnder(element.Transform, top.Transform);

@@ -77,6 +77,15 @@ public sealed class UISystem
     /// <summary>The enabled images and texts of screen-space canvases, in drawing order (first drawn first); rebuilt by each call.</summary>
     internal List<UIGraphic> CollectScreenGraphics()
     {
+        SortScreenCanvases();
+        screenGraphics.Clear();
+        for (int i = 0; i < screenCanvases.Count; i++) CollectTree(screenCanvases[i].SceneObject, screenGraphics);
+        return screenGraphics;
+    }
+
+    /// <summary>The root screen-space canvases in drawing order (lower sorting order first); rebuilt by each call.</summary>
+    internal IReadOnlyList<Canvas> SortScreenCanvases()
+    {
         screenCanvases.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -86,13 +95,8 @@ public sealed class UISystem
             while (at > 0 && screenCanvases[at - 1].sortingOrder > canvas.sortingOrder) at--;
             screenCanvases.Insert(at, canvas);
         }
-        screenGraphics.Clear();
-        for (int i = 0; i < screenCanvases.Count; i++) CollectTree(screenCanvases[i].SceneObject, screenGraphics);
-        return screenGraphics;
+        return screenCanvases;
     }
-
-    /// <summary>The root screen-space canvases in drawing order, as of the last <see cref="CollectScreenGraphics"/>.</summary>
-    internal IReadOnlyList<Canvas> ScreenCanvases => screenCanvases;
 
     /// <summary>The topmost enabled raycast-target element of a screen-space canvas at a screen point, using the last collected order.</summary>
     internal UIGraphic? ElementAt(List<UIGraphic> inDrawingOrder, Vector2 screenPoint)
