@@ -64,6 +64,9 @@ public sealed class FocusNavigator
     /// <summary>The focus is shown: false after the mouse was used, until the next key press.</summary>
     public bool Visible { get; private set; } = true;
 
+    /// <summary>Keys neither move nor press the focus: a panel reads them for itself (a key being rebound). A press already made still comes up.</summary>
+    public bool Suspended { get; set; }
+
     /// <summary>The topmost open focus scope; none when no scope is open.</summary>
     public FocusScope? Scope => scope;
 
@@ -80,6 +83,7 @@ public sealed class FocusNavigator
         else if (Focused is null || !candidates.Contains(Focused)) MoveTo(FirstElement());
         FollowMouse(input);
         Release(input);
+        if (Suspended) return;
 
         var direction = ReadDirection(input, out string? directionKey);
         bool press = AnyDown(input, PressKeys, out string? key);

@@ -243,6 +243,27 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void While_suspended_keys_neither_move_nor_press_but_a_press_made_before_still_comes_up()
+    {
+        Grid();
+        StartAt("r1c1");
+        journal.Clear();
+        input.Push(InputEvent.KeyDown("Enter"));
+        ui.Runtime.Step(Engine.Frame);
+        Focus.Suspended = true;
+        input.Push(InputEvent.KeyUp("Enter"));
+        ui.Runtime.Step(Engine.Frame);
+        Tap("Right");
+        Tap("Space");
+        Assert.Equal("r1c1", Focused);
+        Assert.Equal(["r1c1.Down(-1)", "r1c1.Up(-1)", "r1c1.Click(-1)"], journal.Lines);
+
+        Focus.Suspended = false;
+        Tap("Right");
+        Assert.Equal("r1c2", Focused);
+    }
+
+    [Fact]
     public void The_stick_moves_once_per_push_past_its_threshold()
     {
         Grid();

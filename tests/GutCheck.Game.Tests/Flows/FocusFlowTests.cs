@@ -119,6 +119,30 @@ public sealed class FocusFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_controls_panel_is_walked_by_keys_and_the_key_being_bound_neither_moves_nor_presses_the_focus()
+    {
+        Keys("Enter", "Down", "Enter");
+        for (int i = 0; i < 5; i++) Keys("Down");
+        Keys("Down", "Enter");
+        Assert.Equal("Canvas/Controls/WalkLeft/Keyboard1", Focused);
+        Assert.True(game.Find("Canvas/Controls/WalkLeft/Keyboard1/Focus").ActiveSelf);
+
+        Keys("Down", "Down", "Enter");
+        Assert.Equal("?", game.Text("Canvas/Controls/Use/Keyboard1/Label"));
+        Keys("Down");
+        Assert.Equal("↓", game.Text("Canvas/Controls/Use/Keyboard1/Label"));
+        Assert.Equal("Canvas/Controls/Use/Keyboard1", Focused);
+
+        // A key bound to be pressed: binding it does not press the cell again.
+        Keys("Enter");
+        Keys("Space");
+        Assert.Equal("Space", game.Text("Canvas/Controls/Use/Keyboard1/Label"));
+        Assert.False(game.Runtime.UI.Focus.Suspended);
+        Keys("Right");
+        Assert.Equal("Canvas/Controls/Use/Keyboard2", Focused);
+    }
+
+    [Fact]
     public void The_lost_sign_focuses_retry_once_its_buttons_show()
     {
         Host.LoadScene("Level1");
