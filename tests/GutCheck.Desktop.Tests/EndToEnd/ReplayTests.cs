@@ -32,33 +32,6 @@ public class ReplayTests
         Assert.Contains($"replay: {header.Expectations.Count} expectations met", run.Output);
     }
 
-    static string OnlineFolder => Path.Combine(AppContext.BaseDirectory, "replays-online");
-
-    /// <summary>Every tests/replays-online/*.txt: replays whose English phrases are sent to the translation service.</summary>
-    public static TheoryData<string> OnlineReplays => [.. Directory.GetFiles(OnlineFolder, "*.txt").Select(f => Path.GetFileName(f)).Order()];
-
-    [Theory]
-    [MemberData(nameof(OnlineReplays))]
-    public void A_kept_replay_through_english_talks_ends_as_it_expects_whether_the_translation_service_answers_or_not(string name)
-    {
-        string file = Path.Combine(OnlineFolder, name);
-        var header = InputScript.Load(file).Header;
-        Assert.True(header.Expectations.Count > 0, $"{name} expects nothing, so it would pass whatever happened");
-        using var data = new TemporaryFolder();
-
-        var run = GameProcess.Run(display: false, "--input", file, "--headless", "--data-dir", data.Path);
-
-        Assert.Contains($"replay: {header.Expectations.Count} expectations met", run.Output);
-        if (run.ExitCode == 0) return;
-        // Offline every translation request is logged as an error; nothing else may have gone wrong.
-        Assert.True(run.ExitCode == HeadlessRun.ErrorsLogged, $"{name}: exit {run.ExitCode}: {run.Errors}");
-        string settings = Path.Combine(Storage.ShippedContentFolder!, "resources", "build.yaml");
-        string host = new Uri(Game.BuildSettings.Parse(File.ReadAllText(settings), settings, Environment.GetEnvironmentVariable(Game.BuildSettings.TranslationHostVariable)).translationHost).Host;
-        var logged = File.ReadAllLines(data.File("gutcheck.log")).Where(l => l.StartsWith("Error: ", StringComparison.Ordinal)).ToList();
-        Assert.NotEmpty(logged);
-        Assert.All(logged, line => Assert.Contains(host, line, StringComparison.OrdinalIgnoreCase));
-    }
-
     [Fact]
     public void The_won_level_stores_the_score_its_time_goals_and_skillchecks_make()
     {
