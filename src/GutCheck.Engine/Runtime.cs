@@ -24,7 +24,7 @@ public sealed class Runtime : IDisposable
         Time = new GameTime();
         Log = new Log();
         Storage = new Storage(options.DataFolder, options.ContentFolder);
-        Assets = new ContentAssets(options.ContentFolder);
+        Assets = new ContentAssets(options.ContentFolder) { Borrowed = options.BorrowedAssets };
         if (Storage.DataFolder is not null) Log.OpenFile(Storage.PathOf(Storage.LogFileName));
         Device = new Device(Log, options.SystemLanguage, options.StartProcess);
         Random = new GameRandom(options.Seed);

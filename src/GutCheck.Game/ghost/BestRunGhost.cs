@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Numerics;
+using GutCheck.Engine;
+
+namespace GutCheck.Game;
+
+/// <summary>
+/// Races the player against their best run. On the game manager's object, so it is there whether the ghost shows or
+/// not: it records every level's input from the level's first frame and keeps the run when the level is won with a
+/// new best score (<see cref="BestRun"/>). When a level starts with a stored run, the run is simulated aside once
+/// (<see cref="GhostSimulation"/>) and its player is drawn by level time, tinted and translucent, just behind the
+/// player. The ghost is no scene object: no volume, focus, tag or search ever meets it, and it changes nothing.
+/// </summary>
+public sealed class BestRunGhost : Behaviour, IWorldDrawable
+{
+    /// <summary>Farther from the camera than the player by this much, so it is drawn behind the player and in front of what is behind.</summary>
+    const float BehindPlayer = 0.001f;
+
+    /// <summary>Pale blue and see-through.</summary>
+    public static readonly Color Tint = new(0.55f, 0.8f, 1f, 0.45f);
+
+    LevelRun? run;
+    GhostPath? path;
+    PauseMenu? menu;
+    float levelTime;
+    int frame = -1;
+
+    /// <summary>The player's setting: show the ghost (kept with the window settings). Runs are recorded either way.</summary>
+    public static bool Shown { get; set; } = true;
+
+    static BestRunGhost() => GameSession.ResetOnBegin(() =>
+    {
+        bool kept = Shown;
+        Shown = true;
+        return () => Shown = kept;
+    });
+
+    /// <summary>The ghost of the current level, if it has one.</summary>
+    public GhostPath? Path => path;
+
+    /// <summary>The frame of <see cref="Path"/> the ghost shows now; -1 before the first has ended.</summary>
+    public int Frame => frame;
+
+    protected override void OnSceneLoaded(string sceneName)
+    {
+        run?.Stop();
+        (run, path, menu, levelTime, frame) = (null, null, null, 0, -1);
+        if (GameSession.IsAside || Runtime.Scenes.Find("Player")?.GetBehaviour<PlayerController>() is null) return;
+        run = new LevelRun(Runtime);
+        menu = Runtime.Scenes.FindBehaviour<PauseMenu>();
+        if (Shown && BestRun.Read(Runtime, sceneName) is { } best) BuildGhost(sceneName, best);
+    }
+
+    void BuildGhost(string sceneName, InputScript best)
+    {
+        long start = Stopwatch.GetTimestamp();
+        path = GhostSimulation.Build(Runtime, best, out var problem);
+        if (path is null)
+        {
+            BestRun.PutAside(Runtime, sceneName, problem!);
+            return;
+        }
+        Log.Info($"Ghost of {sceneName}: {path.FrameCount} frames of the best run simulated in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms");
+    }
+
+    protected override void Update()
+    {
+        run?.NoteFrame(Time.UnscaledDeltaTime);
+        if (path is null) return;
+        levelTime += Time.DeltaTime;
+        frame = path.FrameAt(levelTime, frame);
+    }
+
+    /// <summary>The level was won; a new best score (or a level without a usable best run) keeps this run.</summary>
+    public void LevelWon(bool newBest)
+    {
+        if (run is null) return;
+        string scene = Runtime.Scenes.ActiveSceneName;
+        if (newBest || !BestRun.Exists(Runtime.Storage, scene)) BestRun.Write(Runtime, scene, run.ToReplay(menu));
+        run.Stop();
+        run = null;
+    }
+
+    protected override void OnDestroy() => run?.Stop();
+
+    void IWorldDrawable.AddTo(DrawList list)
+    {
+        if (path is null || frame < 0) return;
+        foreach (ref readonly var part in path.PartsOf(frame))
+            list.AddQuad(this, part.Sprite, Behind(part.Corners), part.Color * Tint, part.SortingOrder);
+    }
+
+    static Quad Behind(in Quad q)
+    {
+        var away = new Vector3(0, 0, BehindPlayer);
+        return new Quad(q.BottomLeft + away, q.BottomRight + away, q.TopRight + away, q.TopLeft + away);
+    }
+}
