@@ -47,8 +47,8 @@ public sealed class InputSystem
     /// <summary>Where events come from; none means nothing changes.</summary>
     public IInputSource? Source { get; set; }
 
-    /// <summary>Hears every event read from <see cref="Source"/>, in the frame it is read (a level's run is recorded this way).</summary>
-    public Action<InputEvent>? EventRead { get; set; }
+    /// <summary>Hears every event read from <see cref="Source"/>, in the frame it is read.</summary>
+    internal Action<InputEvent>? EventRead { get; set; }
 
     /// <summary>Polls so far; the frame number handed to the source (1 on the first poll).</summary>
     public int Frame { get; private set; }

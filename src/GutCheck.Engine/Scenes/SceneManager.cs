@@ -232,6 +232,7 @@ public sealed class SceneManager
         Unload(ActiveScene);
 
         ActiveScene = new Scene(name);
+        runtime.SceneRun.Restart(name);
         foreach (var root in roots)
         {
             root.SetSceneRecursive(ActiveScene);

@@ -19,13 +19,12 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
     /// <summary>Pale blue and see-through.</summary>
     public static readonly Color Tint = new(0.55f, 0.8f, 1f, 0.45f);
 
-    LevelRun? run;
+    Scene? level;
     GhostPath? path;
     PauseMenu? menu;
-    float levelTime;
     int frame = -1;
 
-    /// <summary>The player's setting: show the ghost (kept with the window settings). Runs are recorded either way.</summary>
+    /// <summary>The player's setting: show the ghost (kept with the window settings). Won runs are kept either way.</summary>
     public static bool Shown { get; set; } = true;
 
     static BestRunGhost() => GameSession.ResetOnBegin(() =>
@@ -41,14 +40,20 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
     /// <summary>The frame of <see cref="Path"/> the ghost shows now; -1 before the first has ended.</summary>
     public int Frame => frame;
 
-    protected override void OnSceneLoaded(string sceneName)
+    // A manager made while the first scene starts (a host that opens a level) comes after that scene's load.
+    protected override void Awake() => FollowScene();
+
+    protected override void OnSceneLoaded(string sceneName) => FollowScene();
+
+    void FollowScene()
     {
-        run?.Stop();
-        (run, path, menu, levelTime, frame) = (null, null, null, 0, -1);
+        var scene = Runtime.Scenes.ActiveScene;
+        if (scene == level) return;
+        (level, path, menu, frame) = (null, null, null, -1);
         if (GameSession.IsAside || Runtime.Scenes.Find("Player")?.GetBehaviour<PlayerController>() is null) return;
-        run = new LevelRun(Runtime);
+        level = scene;
         menu = Runtime.Scenes.FindBehaviour<PauseMenu>();
-        if (Shown && BestRun.Read(Runtime, sceneName) is { } best) BuildGhost(sceneName, best);
+        if (Shown && BestRun.Read(Runtime, scene.Name) is { } best) BuildGhost(scene.Name, best);
     }
 
     void BuildGhost(string sceneName, InputScript best)
@@ -65,23 +70,26 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
 
     protected override void Update()
     {
-        run?.NoteFrame(Time.UnscaledDeltaTime);
-        if (path is null) return;
-        levelTime += Time.DeltaTime;
-        frame = path.FrameAt(levelTime, frame);
+        if (path is not null) frame = path.FrameAt(Time.Time - Runtime.SceneRun.StartTime, frame);
     }
 
-    /// <summary>The level was won; a new best score (or a level without a usable best run) keeps this run.</summary>
+    /// <summary>The level was won; a new best score (or a level without a usable best run) keeps its run.</summary>
     public void LevelWon(bool newBest)
     {
-        if (run is null) return;
-        string scene = Runtime.Scenes.ActiveSceneName;
-        if (newBest || !BestRun.Exists(Runtime.Storage, scene)) BestRun.Write(Runtime, scene, run.ToReplay(menu));
-        run.Stop();
-        run = null;
+        if (level is null || level != Runtime.Scenes.ActiveScene) return;
+        string scene = level.Name;
+        if (newBest || !BestRun.Exists(Runtime.Storage, scene)) BestRun.Write(Runtime, scene, Runtime.SceneRun.ToReplay(GameVersion.Text, Expectations()));
     }
 
-    protected override void OnDestroy() => run?.Stop();
+    /// <summary>What the kept run ends in: this level, won.</summary>
+    List<ReplayExpectation> Expectations()
+    {
+        List<ReplayExpectation> expectations = [new(ReplayExpectation.SceneSubject, "", "=", level!.Name, 0)];
+        if (menu is not null && SceneObject.Exists(menu.SceneObject))
+            expectations.Add(new(ReplayExpectation.ValueSubject, $"{menu.SceneObject.Path} {nameof(PauseMenu)}.{nameof(PauseMenu.state)}",
+                "=", nameof(PauseMenu.FlowState.Complete), 0));
+        return expectations;
+    }
 
     void IWorldDrawable.AddTo(DrawList list)
     {
