@@ -37,8 +37,6 @@ static class GameSetup
         runtime.Log.Info($"Gut Check {GameVersion.Text} starting: scene {options.Scene}, seed {options.Seed}, language {runtime.Device.SystemLanguage}");
         GameSession.Begin(runtime);
         BestRunGhost.Shown = WindowSettings.Load(runtime.Storage, runtime.Log).Ghost;
-        // The manager is there before the first scene, so it hears that scene load as it hears every later one.
-        _ = GameManager.Instance;
         runtime.Scenes.LoadNow(options.Scene);
         return runtime.Scenes.ActiveSceneName == options.Scene;
     }
