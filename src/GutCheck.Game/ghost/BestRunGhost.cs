@@ -37,8 +37,15 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
     /// <summary>The ghost of the current level, if it has one.</summary>
     public GhostPath? Path => path;
 
-    /// <summary>The frame of <see cref="Path"/> the ghost shows now; -1 before the first has ended.</summary>
-    public int Frame => frame;
+    /// <summary>The frame of <see cref="Path"/> the ghost shows now, by level time (which holds while paused); -1 before the first has ended.</summary>
+    public int Frame
+    {
+        get
+        {
+            if (path is not null) frame = path.FrameAt(Time.Time - Runtime.SceneRun.StartTime, frame);
+            return frame;
+        }
+    }
 
     // A manager made while the first scene starts (a host that opens a level) comes after that scene's load.
     protected override void Awake() => FollowScene();
@@ -68,11 +75,6 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
         Log.Info($"Ghost of {sceneName}: {path.FrameCount} frames of the best run simulated in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms");
     }
 
-    protected override void Update()
-    {
-        if (path is not null) frame = path.FrameAt(Time.Time - Runtime.SceneRun.StartTime, frame);
-    }
-
     /// <summary>The level was won; a new best score (or a level without a usable best run) keeps its run.</summary>
     public void LevelWon(bool newBest)
     {
@@ -93,7 +95,7 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
 
     void IWorldDrawable.AddTo(DrawList list)
     {
-        if (path is null || frame < 0) return;
+        if (path is null || Frame < 0) return;
         foreach (ref readonly var part in path.PartsOf(frame))
             list.AddQuad(this, part.Sprite, Behind(part.Corners), part.Color * Tint, part.SortingOrder);
     }

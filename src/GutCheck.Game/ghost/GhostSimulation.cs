@@ -17,6 +17,11 @@ public static class GhostSimulation
     public static GhostPath? Build(Runtime live, InputScript run, out string? problem)
     {
         string scene = run.Header.Scene ?? live.Scenes.ActiveSceneName;
+        if (live.Scenes.Source is not LevelData levels)
+        {
+            problem = $"{scene} is not level data";
+            return null;
+        }
         var options = new RuntimeOptions
         {
             Seed = run.Header.Seed ?? 0,
@@ -28,6 +33,9 @@ public static class GhostSimulation
         float frameTime = run.Header.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime;
         using var host = new HeadlessHost(options, frameTime);
         var runtime = host.Runtime;
+        // The same level data as the live game, through this runtime's own assets (its own mixer).
+        bool sameFolder = string.Equals(Path.GetFullPath(levels.ContentFolder), runtime.Assets.ContentFolder, StringComparison.Ordinal);
+        runtime.Scenes.Source = new LevelData(levels.ContentFolder, sameFolder ? runtime.Assets : new ContentAssets(levels.ContentFolder));
         runtime.RethrowErrors = false;
         runtime.UI.FontMetrics = live.UI.FontMetrics;
         if (live.Storage.Exists(GameManager.SaveFileName))
