@@ -24,14 +24,18 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
     PauseMenu? menu;
     int frame = -1;
 
+    // The ghost built last: a retry of the level with the same stored run (the level's data already read) takes it
+    // again instead of simulating the run anew, so only a level's first start, whose load reads its assets, pays for it.
+    static (ISceneSource? Levels, string Run, GhostPath? Path) lastBuilt;
+
     /// <summary>The player's setting: show the ghost (kept with the window settings). Won runs are kept either way.</summary>
     public static bool Shown { get; set; } = true;
 
     static BestRunGhost() => GameSession.ResetOnBegin(() =>
     {
-        bool kept = Shown;
-        Shown = true;
-        return () => Shown = kept;
+        var kept = (Shown, lastBuilt);
+        (Shown, lastBuilt) = (true, default);
+        return () => (Shown, lastBuilt) = kept;
     });
 
     /// <summary>The ghost of the current level, if it has one.</summary>
@@ -65,6 +69,12 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
 
     void BuildGhost(string sceneName, InputScript best)
     {
+        string text = best.Format();
+        if (lastBuilt.Path is not null && lastBuilt.Levels == Runtime.Scenes.Source && lastBuilt.Run == text)
+        {
+            path = lastBuilt.Path;
+            return;
+        }
         long start = Stopwatch.GetTimestamp();
         path = GhostSimulation.Build(Runtime, best, out var problem);
         if (path is null)
@@ -72,6 +82,7 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
             BestRun.PutAside(Runtime, sceneName, problem!);
             return;
         }
+        lastBuilt = (Runtime.Scenes.Source, text, path);
         Log.Info($"Ghost of {sceneName}: {path.FrameCount} frames of the best run simulated in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms");
     }
 

@@ -33,9 +33,9 @@ public static class GhostSimulation
         float frameTime = run.Header.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime;
         using var host = new HeadlessHost(options, frameTime);
         var runtime = host.Runtime;
-        // The same level data as the live game, through this runtime's own assets (its own mixer).
+        // The level data the live game has read (the level the player is in), through this runtime's own assets (its own mixer).
         bool sameFolder = string.Equals(Path.GetFullPath(levels.ContentFolder), runtime.Assets.ContentFolder, StringComparison.Ordinal);
-        runtime.Scenes.Source = new LevelData(levels.ContentFolder, sameFolder ? runtime.Assets : new ContentAssets(levels.ContentFolder));
+        runtime.Scenes.Source = levels.WithAssets(sameFolder ? runtime.Assets : new ContentAssets(levels.ContentFolder));
         runtime.RethrowErrors = false;
         runtime.UI.FontMetrics = live.UI.FontMetrics;
         if (live.Storage.Exists(GameManager.SaveFileName))

@@ -70,6 +70,25 @@ public class GhostTests
     }
 
     [Fact]
+    public void A_retry_of_the_level_races_the_ghost_built_at_its_first_start_again()
+    {
+        using var data = new TemporaryFolder();
+        File.Copy(WonReplay, Path.Combine(data.Path, StoredFile));
+        using var live = Start(Repository.Content, data.Path, run: null);
+        live.Step(30);
+        var first = GameManager.Instance.GetBehaviour<BestRunGhost>()!.Path;
+
+        live.Runtime.Scenes.LoadScene("Level1");
+        live.Step(30);
+
+        var ghost = GameManager.Instance.GetBehaviour<BestRunGhost>()!;
+        Assert.NotNull(first);
+        Assert.Same(first, ghost.Path);
+        Assert.InRange(ghost.Frame, 27, 29); // by the retry's own time, from its first frame
+        Assert.Single(live.Runtime.Log.Lines, line => line.StartsWith("Ghost of Level1", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_level_that_no_longer_lets_the_stored_run_win_drops_the_ghost_with_one_log_line()
     {
         using var content = new TemporaryFolder();
