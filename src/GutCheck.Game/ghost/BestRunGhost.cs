@@ -31,11 +31,14 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
     /// <summary>The player's setting: show the ghost (kept with the window settings). Won runs are kept either way.</summary>
     public static bool Shown { get; set; } = true;
 
+    /// <summary>Keeps the setting when the player switches it (the host stores it with the window settings).</summary>
+    public static Action<bool>? ShownChanged { get; set; }
+
     static BestRunGhost() => GameSession.ResetOnBegin(() =>
     {
-        var kept = (Shown, lastBuilt);
-        (Shown, lastBuilt) = (true, default);
-        return () => (Shown, lastBuilt) = kept;
+        var kept = (Shown, ShownChanged, lastBuilt);
+        (Shown, ShownChanged, lastBuilt) = (true, null, default);
+        return () => (Shown, ShownChanged, lastBuilt) = kept;
     });
 
     /// <summary>The ghost of the current level, if it has one.</summary>
