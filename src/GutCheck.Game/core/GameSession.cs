@@ -33,6 +33,7 @@ public static class GameSession
         BehaviourTypes.Register(typeof(GameSession).Assembly);
         runtime = sessionRuntime;
         foreach (var reset in Registered()) reset();
+        ControlSettings.Apply(sessionRuntime);
     }
 
     /// <summary>
