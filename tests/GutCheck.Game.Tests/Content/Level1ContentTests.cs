@@ -158,4 +158,38 @@ public class Level1ContentTests : IDisposable
         Assert.False(zone.ActiveSelf);
         Assert.True(zone.GetBehaviour<BoxVolume>()!.isTrigger);
     }
+
+    List<dialog> Conversations() => [.. game.Runtime.Scenes.FindBehaviours<dialog>()];
+
+    [Fact]
+    public void Every_conversation_speaks_both_languages_phrase_for_phrase_in_its_speakers_own_voices()
+    {
+        var talks = Conversations();
+        Assert.True(talks.Count >= 3, $"only {talks.Count} conversations");
+        var voices = new Dictionary<VoiceTone, string>();
+        foreach (var talk in talks)
+        {
+            Assert.NotEmpty(talk.engPhrases);
+            Assert.Equal(talk.engPhrases.Length, talk.rusPhrases.Length);
+            Assert.All(talk.engPhrases.Concat(talk.rusPhrases), phrase => Assert.InRange(phrase.Length, 1, 3 * talk.maxStrLen));
+            Assert.All(talk.rusPhrases, phrase => Assert.Matches("[А-Яа-яЁё]", phrase));
+            foreach (var person in talk.persons)
+            {
+                var voice = person.GetBehaviour<SpeakingVoice>();
+                Assert.True(voice is not null, $"{person.Name} in {talk.SceneObject.Name} has no voice of its own");
+                if (voices.TryGetValue(voice.Tone, out var other) && other != person.Name)
+                    Assert.Fail($"{person.Name} talks in {other}'s voice");
+                voices[voice.Tone] = person.Name;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_conversation_opens_the_way_on_and_does_so_also_when_the_player_walks_off()
+    {
+        var opening = Conversations().Where(talk => talk.Action.Count > 0).ToList();
+
+        Assert.NotEmpty(opening);
+        Assert.All(opening, talk => Assert.True(talk.skipOnExit, $"{talk.SceneObject.Name} would keep the way shut when left early"));
+    }
 }

@@ -79,6 +79,7 @@ public sealed class Level1FlowTests : IDisposable
     public void The_walls_at_the_ends_of_the_street_turn_the_player_back(string key, float wall)
     {
         Player.skillcheck = null;
+        Street("TrollBlock").SetActive(false);   // the troll has had his say
         Host.Press(key);
         Host.RunFor(key == "Left" ? 5 : 12);
         var x = game.Find("Player").Transform.Position.X;
@@ -105,6 +106,7 @@ public sealed class Level1FlowTests : IDisposable
     public void The_far_toilet_is_the_second_goal_and_seats_the_player_with_the_bar_the_game_finds()
     {
         Player.skillcheck = null;
+        Street("TrollBlock").SetActive(false);   // the troll has had his say
         WalkUntilFocused("Right", "Toilet2");
         Jump(0.1f);
 
@@ -208,5 +210,30 @@ public sealed class Level1FlowTests : IDisposable
         Assert.Equal(PauseMenu.FlowState.Default, hud.state);
         Host.Step();
         Assert.Null(Host.Runtime.Scenes.Find("Street/Toilet1/Zone"));
+    }
+
+    [Fact]
+    public void Walking_off_during_the_trolls_riddle_still_moves_him_aside_and_opens_the_way()
+    {
+        Player.skillcheck = null;
+        var talk = game.Find("Talks/Troll").GetBehaviour<dialog>()!;
+        Host.Press("Right");
+        Assert.True(Host.RunUntil(() => Player.blockRightMovement, 12), "the troll never stopped the player");
+        Assert.True(Host.RunUntil(() => talk.CurrentPhrase == 1 && talk.CurrentCloud is not null, 8), "the troll never got to his riddle");
+        Host.Release("Right");
+
+        Host.Press("Left");
+        Host.RunFor(1);
+        Host.Release("Left");
+        Assert.False(Street("TrollBlock").ActiveSelf);
+        Assert.False(Player.blockRightMovement);
+        Assert.Null(talk.CurrentCloud);
+
+        var troll = game.Find("Тролль");
+        Assert.True(Host.RunUntil(() => troll.Transform.LossyScale.Y < 0.9f, 6), "the troll never stepped back to the houses");
+        float from = game.Find("Player").Transform.Position.X;
+        Host.Press("Right");
+        Host.RunFor(3);
+        Assert.True(game.Find("Player").Transform.Position.X > troll.Transform.Position.X, $"still held up, at {from}");
     }
 }
