@@ -7,11 +7,6 @@ static class GameProcess
 {
     static readonly TimeSpan timeout = TimeSpan.FromMinutes(2);
 
-    // Every run asks this stand-in for its translations (an English conversation asks for all of them), so no
-    // test reaches the internet and an offline machine logs no failed requests.
-    static readonly LocalTranslationService translations = new();
-    const string TranslationHostVariable = "GUTCHECK_TRANSLATION_HOST";
-
     /// <summary>The fixture content folder: a scene that shows what the runner draws.</summary>
     public static string FixtureContent => Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
 
@@ -28,7 +23,6 @@ static class GameProcess
         var start = new ProcessStartInfo(Program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         start.Environment["DISPLAY"] = display;
-        start.Environment[TranslationHostVariable] = translations.Host;
         var process = Process.Start(start) ?? throw new InvalidOperationException($"{Program} did not start");
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
@@ -54,7 +48,6 @@ static class GameProcess
             start.FileName = program;
         }
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        start.Environment[TranslationHostVariable] = translations.Host;
         foreach (var variable in unset) start.Environment.Remove(variable);
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
         var output = process.StandardOutput.ReadToEndAsync();

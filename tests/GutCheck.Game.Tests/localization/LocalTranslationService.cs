@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 
-namespace GutCheck.Testing;
+namespace GutCheck.Game.Tests.Localization;
 
 /// <summary>
 /// A stand-in for the translation service on 127.0.0.1, on a free port, so no test reaches the internet. One request
