@@ -196,7 +196,7 @@ public class Level1ContentTests : IDisposable
 
     [Theory]
     [InlineData(-6f)]   // the start
-    [InlineData(24f)]   // the far end of the street
+    [InlineData(42f)]   // the far end of the street
     public void The_sky_layers_stay_behind_the_houses_and_the_bunting_in_view_in_front_wherever_the_camera_is(float playerX)
     {
         var player = game.Find("Player");

@@ -75,13 +75,13 @@ public sealed class Level1FlowTests : IDisposable
 
     [Theory]
     [InlineData("Left", -15f)]
-    [InlineData("Right", 25f)]
+    [InlineData("Right", 43f)]
     public void The_walls_at_the_ends_of_the_street_turn_the_player_back(string key, float wall)
     {
         Player.skillcheck = null;
         Street("TrollBlock").SetActive(false);   // the troll has had his say
         Host.Press(key);
-        Host.RunFor(key == "Left" ? 5 : 12);
+        Host.RunFor(key == "Left" ? 5 : 18);
         var x = game.Find("Player").Transform.Position.X;
         Assert.InRange(MathF.Abs(x - wall), 0, 1.5f);
 
