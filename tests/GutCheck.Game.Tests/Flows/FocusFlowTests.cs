@@ -40,7 +40,8 @@ public sealed class FocusFlowTests : IDisposable
         Assert.Equal("Canvas/Settings/SfxRow", Focused);
         Assert.True(game.Find("Canvas/Settings/SfxRow/Focus").ActiveSelf);
         Keys("GamepadB");
-        Keys("Down", "Down", "Enter");
+        Assert.Equal("Canvas/Main/Settings", Focused);
+        Keys("Down", "Enter");
         Assert.Equal("Canvas/Records/Close", Focused);
         Keys("Left", "Enter");
         Assert.True(game.Find("Canvas/Leaderboard").ActiveSelf);
@@ -177,6 +178,6 @@ public sealed class FocusFlowTests : IDisposable
         Assert.Equal("HouseAd(Clone)/Close", Focused);
         Keys("GamepadB");
         Assert.True(ad.IsDestroyed);
-        Assert.Equal("Canvas/Main/Play", Focused);
+        Assert.Equal("Canvas/Main/Records", Focused);
     }
 }
