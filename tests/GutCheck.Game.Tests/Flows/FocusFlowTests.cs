@@ -76,6 +76,30 @@ public sealed class FocusFlowTests : IDisposable
         Assert.Equal(1, data.volSFX);
     }
 
+    [Theory]
+    [InlineData("Left", "Right")]
+    [InlineData("GamepadDpadLeft", "GamepadDpadRight")]
+    public void A_settings_row_held_left_or_right_steps_again_and_again_and_stops_at_its_limits(string left, string right)
+    {
+        Keys("Enter", "Down", "Enter");
+        var data = GameManager.Instance.data;
+        Host.Press(left);
+        // One step at once, three more by 0.64 s, each acting 0.1 s after its press.
+        Host.RunFor(0.8f);
+        Assert.Equal(6, data.volSFX);
+        Host.RunFor(1.5f);
+        Host.Release(left);
+        Host.Step();
+        Assert.Equal(0, data.volSFX);
+
+        Host.Press(right);
+        Host.RunFor(3);
+        Host.Release(right);
+        Host.Step();
+        Assert.Equal(10, data.volSFX);
+        Assert.Equal("Canvas/Settings/SfxRow", Focused);
+    }
+
     [Fact]
     public void In_a_playing_level_walking_keys_walk_and_move_no_focus_and_the_pause_key_only_pauses()
     {
