@@ -90,6 +90,8 @@ public sealed class FocusNavigator
         {
             var restored = Uncover(topmost);
             scope = topmost;
+            // A direction held as a panel opens (walking into the pause) is no move in it.
+            held = FocusDirection.None;
             MoveTo(restored ?? FirstElement());
         }
         else if (Focused is null || !candidates.Contains(Focused)) MoveTo(FirstElement());

@@ -335,6 +335,23 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void A_direction_held_while_a_panel_opens_does_not_move_the_focus_in_it()
+    {
+        Line();
+        var panel = ui.Element("Panel", canvas, new Vector2(0, -300), new Vector2(900, 200)).SceneObject;
+        panel.With<FocusScope>();
+        Button("Stay", -200, 0, panel);
+        Button("Other", 200, 0, panel);
+        panel.SetActive(false);
+        StartAt("c0");
+        input.Push(InputEvent.KeyDown("Right"));
+        ui.Runtime.Steps(60);
+        panel.SetActive(true);
+        ui.Runtime.Steps(60);
+        Assert.Equal("Stay", Focused);
+    }
+
+    [Fact]
     public void A_row_held_left_or_right_clicks_its_step_button_again_on_each_repeat()
     {
         var row = ui.Element("Row", canvas, Vector2.Zero, new Vector2(900, 100)).SceneObject;
