@@ -117,11 +117,15 @@ public sealed class FocusNavigator
         }
         if (direction != FocusDirection.None && Focused is not null)
         {
-            if (LiveFocusable(Focused)?.Step(direction) is { ActiveInHierarchy: true } step) PressStep(step, directionKey);
+            if (LiveFocusable(Focused)?.Step(direction) is { ActiveInHierarchy: true } step)
+            {
+                if (Uncovered(Focused)) PressStep(step, directionKey);
+            }
             else MoveTo(NeighbourOf(Focused, direction) ?? Nearest(Focused, direction) ?? Focused);
         }
-        if (press && Focused is not null) Press(Focused, key);
-        if (AnyDown(input, BackKeys, out string? backKey) && scope?.back is { ActiveInHierarchy: true } back) Press(back, backKey);
+        // Keys press only what a pointer could reach: nothing under the loading curtain.
+        if (press && Focused is not null && Uncovered(Focused)) Press(Focused, key);
+        if (AnyDown(input, BackKeys, out string? backKey) && scope?.back is { ActiveInHierarchy: true } back && Uncovered(back)) Press(back, backKey);
     }
 
     /// <summary>
@@ -131,7 +135,7 @@ public sealed class FocusNavigator
     /// </summary>
     public bool PressBack(string button)
     {
-        if (Suspended || scope?.back is not { ActiveInHierarchy: true } back) return false;
+        if (Suspended || scope?.back is not { ActiveInHierarchy: true } back || !Uncovered(back)) return false;
         if (pressed is null)
         {
             Press(back, null);

@@ -175,6 +175,26 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void Keys_press_nothing_that_a_sheet_drawn_over_it_hides_from_the_pointer()
+    {
+        Grid();
+        scope.back = canvas.Find("r2c2");
+        var row = ui.Element("Row", canvas, new Vector2(0, -400), new Vector2(900, 100)).SceneObject;
+        var plus = Button("Plus", 200, 0, row);
+        row.With<Focusable>(f => f.stepRight = plus);
+        StartAt("Row");
+        var curtain = ui.Image("Curtain", canvas, Vector2.Zero, new Vector2(1920, 1080)).SceneObject;
+        journal.Clear();
+        foreach (var key in (string[])["Enter", "Right", "Escape", "Up"]) Tap(key);
+        Assert.Equal("Row", Focused);
+        Assert.Empty(journal.Lines);
+
+        curtain.SetActive(false);
+        Tap("Right");
+        Assert.Contains("Plus.Click(-1)", journal.Lines);
+    }
+
+    [Fact]
     public void A_scope_that_is_not_navigable_lets_nothing_take_the_focus_and_keys_do_nothing()
     {
         Grid();

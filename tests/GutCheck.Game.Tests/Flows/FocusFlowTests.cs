@@ -101,6 +101,22 @@ public sealed class FocusFlowTests : IDisposable
     }
 
     [Fact]
+    public void Once_the_curtain_covers_the_menu_keys_press_nothing_under_it()
+    {
+        // Level1 chosen; the curtain covers the menu before the level loads, and the keys go on.
+        Keys("Enter", "Enter");
+        game.Press("Enter", 0.7f);
+        game.Press("Down", 0.05f);
+        game.Press("Enter", 0.05f);
+        game.Press("Escape", 0.05f);
+        Assert.True(Host.RunUntil(() => Host.Runtime.Scenes.ActiveSceneName != "MainMenu", 3));
+        Assert.Equal("Level1", Host.Runtime.Scenes.ActiveSceneName);
+        var player = game.Find("Player");
+        Host.RunFor(3);
+        Assert.False(player.IsDestroyed);
+    }
+
+    [Fact]
     public void In_a_playing_level_walking_keys_walk_and_move_no_focus_and_the_pause_key_only_pauses()
     {
         Host.LoadScene("Level1");

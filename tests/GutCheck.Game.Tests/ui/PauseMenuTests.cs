@@ -20,7 +20,8 @@ public class PauseMenuTests : IDisposable
         var canvas = ui.Canvas("HUD");
         panel = ui.Element("Panel", canvas);
         settings = ui.Element("======SETTINGS======", panel);
-        var back = ui.Element("BackB", settings);
+        // Clear of the other elements, which all lie in the middle: the back key presses only what it could click.
+        var back = ui.Element("BackB", settings, new System.Numerics.Vector2(600, 300));
         settings.AddBehaviour<FocusScope>().back = back;
         var recorder = back.AddBehaviour<Back>();
         recorder.onPress = () => backPresses++;
