@@ -133,6 +133,8 @@ public class SimpleTrigger : Behaviour
             GameManager.Instance.GameOver();
             return;
         }
+        // Once the level is won its score is made: a later arrival must not change the margin the record stores.
+        if (GameManager.Instance.LevelEnded) return;
         float t = Time.Time - timeFromToilet;
         GameManager.Instance.data.preToiletSummaryTime += t;
         if (bonusCloud is not null)

@@ -233,6 +233,19 @@ public class ToiletZoneTests : IDisposable
     }
 
     [Fact]
+    public void An_enemy_arriving_after_the_level_was_won_leaves_the_scored_margin_as_it_was()
+    {
+        world.Sit();
+        world.StandUp();
+        Level.Step();
+        GameManager.Instance.data.preToiletSummaryTime = 0.5f;
+        Level.Hud.state = PauseMenu.FlowState.Complete;
+        EnemyArrives(secondsAfterLeaving: 1);
+        Assert.Equal(0.5f, GameManager.Instance.data.preToiletSummaryTime);
+        Assert.Null(Level.Runtime.Scenes.Find("Бонус(Clone)"));
+    }
+
+    [Fact]
     public void Only_enemies_count_at_the_toilet()
     {
         world.Sit();
