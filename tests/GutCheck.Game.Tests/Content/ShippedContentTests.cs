@@ -43,6 +43,26 @@ public class ShippedContentTests
         Assert.NotEmpty(marks);
     }
 
+    /// <summary>A toilet's zone feels an enemy arrive only through the enemy's own volume: without one the race is never lost.</summary>
+    [Fact]
+    public void Every_enemy_the_levels_place_has_a_volume_a_toilet_zone_feels()
+    {
+        BehaviourTypes.Register(typeof(GameManager).Assembly);
+        var folder = Repository.Content;
+        var data = new LevelData(folder, new ContentAssets(folder));
+        using var runtime = new Runtime(new RuntimeOptions { ContentFolder = null });
+        var enemies = new List<string>();
+        foreach (var scene in data.SceneNames)
+            foreach (var root in data.BuildScene(scene, runtime))
+                foreach (var obj in Tree(root).Where(o => o.Tag == SimpleTrigger.EnemyTag))
+                {
+                    enemies.Add($"{scene}: {obj.Name}");
+                    var volume = obj.GetBehaviour<BoxVolume>();
+                    Assert.True(volume is { enabled: true, size: { X: > 0, Y: > 0, Z: > 0 } }, $"{scene}: {obj.Name} has no volume a toilet's zone can feel");
+                }
+        Assert.NotEmpty(enemies);
+    }
+
     /// <summary>
     /// Leaving a conversation during its last phrase ends it without its action; an action the way forward needs
     /// is therefore only safe on a dialog that skips on leaving, which fires it then.
