@@ -125,6 +125,8 @@ public class SimpleTrigger : Behaviour
     void EnemyArrived(SceneObject enemy)
     {
         if (enemy.Tag != EnemyTag) return;
+        // Once the level is won or lost its score is taken: a late arrival would change the stored margin alone.
+        if (GameManager.Instance.LevelEnded) return;
         if (timeFromToilet == 0)
         {
             if (Runtime.Rendering.MainCamera?.GetBehaviour<Follow>() is { } rig) rig.player = enemy;
@@ -133,8 +135,6 @@ public class SimpleTrigger : Behaviour
             GameManager.Instance.GameOver();
             return;
         }
-        // Once the level is won its score is made: a later arrival must not change the margin the record stores.
-        if (GameManager.Instance.LevelEnded) return;
         float t = Time.Time - timeFromToilet;
         GameManager.Instance.data.preToiletSummaryTime += t;
         if (bonusCloud is not null)
