@@ -69,6 +69,31 @@ public class ShippedContentTests
                     }
     }
 
+    /// <summary>
+    /// A dialog marks its speaker with "isTalking" and later stops the voice of whoever has it at 1; a speaker whose
+    /// animator lacks it shows no talking and keeps talking over a skipped phrase.
+    /// </summary>
+    [Fact]
+    public void Every_speaker_in_the_shipped_dialogs_has_an_animator_that_knows_it_is_talking()
+    {
+        BehaviourTypes.Register(typeof(GameManager).Assembly);
+        var folder = Repository.Content;
+        var data = new LevelData(folder, new ContentAssets(folder));
+        using var runtime = new Runtime(new RuntimeOptions { ContentFolder = null });
+        var speakers = new HashSet<string>();
+        foreach (var scene in data.SceneNames)
+            foreach (var root in data.BuildScene(scene, runtime))
+                foreach (var obj in Tree(root))
+                    foreach (var talk in obj.GetBehaviours<dialog>())
+                        foreach (var person in talk.persons)
+                        {
+                            speakers.Add(person.Name);
+                            Assert.True(person.GetBehaviour<Animator>()?.HasParameter("isTalking") ?? true,
+                                $"{scene}: {obj.Name} speaks through {person.Name}, whose animator has no \"isTalking\"");
+                        }
+        Assert.Contains(dialog.PlayerName, speakers);
+    }
+
     public static TheoryData<string> AssetFiles()
     {
         var data = new TheoryData<string>();
