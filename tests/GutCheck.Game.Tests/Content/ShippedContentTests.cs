@@ -94,6 +94,31 @@ public class ShippedContentTests
         Assert.Contains(dialog.PlayerName, speakers);
     }
 
+    /// <summary>
+    /// The clock never holds more than its starting time, while the saved time takes a great hit's whole reward out
+    /// again. They agree while the clock has room for each reward: skillchecks spawned at least one reward apart (the
+    /// first one too, counted from the start) give it that room for as long as the clock runs freely.
+    /// </summary>
+    [Fact]
+    public void Skillchecks_come_far_enough_apart_for_every_great_hit_to_fit_on_the_clock()
+    {
+        BehaviourTypes.Register(typeof(GameManager).Assembly);
+        var folder = Repository.Content;
+        var data = new LevelData(folder, new ContentAssets(folder));
+        using var runtime = new Runtime(new RuntimeOptions { ContentFolder = null });
+        const float announcement = 1; // between the sound and the skillcheck
+        int players = 0;
+        foreach (var scene in data.SceneNames)
+            foreach (var root in data.BuildScene(scene, runtime))
+                foreach (var player in Tree(root).SelectMany(o => o.GetBehaviours<PlayerController>()))
+                {
+                    players++;
+                    Assert.True(player.startSkillTime + announcement >= Skillcheck.GreatReward,
+                        $"{scene}: a skillcheck may come {player.startSkillTime + announcement} s after the last, less than its reward of {Skillcheck.GreatReward} s");
+                }
+        Assert.True(players >= 3, $"only {players} players found");
+    }
+
     public static TheoryData<string> AssetFiles()
     {
         var data = new TheoryData<string>();
