@@ -51,17 +51,27 @@ public sealed class Level1FarEndFlowTests : IDisposable
     bool Focused(string name, float seconds) => Host.RunUntil(() => Player.focusedItem?.Name == name, seconds);
 
     [Fact]
-    public void The_bin_hides_the_first_kept_key_and_picking_it_up_keeps_it()
+    public void The_bin_hides_the_first_kept_key_and_picking_it_up_keeps_it_for_good()
     {
+        var key = game.Find("Street/Bin/Open/Key");
         WalkUntilFocused("Right", "Bin");
         Jump(0.5f);
-        Assert.True(game.Find("Street/Key").ActiveSelf, "no key in the opened bin");
+        Assert.True(key.ActiveInHierarchy, "no key by the opened bin");
         WalkUntilFocused("Right", "Key");
         Host.RunFor(PlayerController.InteractionGate);
 
         Jump(PlayerController.InteractionGate);   // the use lands half a gate after the tap
         Assert.True(GameManager.Instance.data.firstKey);
-        Assert.False(game.Find("Street/Key").ActiveSelf);
+        Assert.False(key.ActiveInHierarchy);
+
+        // Shut and opened again, the bin shows no second key.
+        foreach (var step in (string[])["shut", "open"])
+        {
+            Assert.True(Focused("Bin", 5), $"the bin never took the focus to be {step}");
+            Jump(0.5f);
+        }
+        Assert.True(game.Find("Street/Bin/Open").ActiveSelf);
+        Assert.False(key.ActiveInHierarchy);
     }
 
     [Fact]
