@@ -13,7 +13,7 @@ public static class GhostSimulation
     /// <summary>A run recorded with varying frame times may win a little later when replayed at a fixed one.</summary>
     const float GraceSeconds = 1;
 
-    /// <summary>The run's ghost, or none with why: the level no longer loads, has no player, or the run does not win it.</summary>
+    /// <summary>The run's ghost, or none with why: the level no longer loads, has no player, or the run loses or does not win it.</summary>
     public static GhostPath? Build(Runtime live, InputScript run, out string? problem)
     {
         string scene = run.Header.Scene ?? live.Scenes.ActiveSceneName;
@@ -64,6 +64,12 @@ public static class GhostSimulation
                 {
                     problem = null;
                     return path;
+                }
+                // A lost run never wins later: playing on to its frame count would hold the level's start for nothing.
+                if (menu is { state: PauseMenu.FlowState.GameOver })
+                {
+                    problem = $"the best run loses {scene} in frame {frame} (the level changed)";
+                    return null;
                 }
             }
             problem = $"the best run no longer wins {scene} (the level changed)";

@@ -109,6 +109,22 @@ public class GhostTests
         Assert.Equal(File.ReadAllText(WonReplay), File.ReadAllText(Path.Combine(data.Path, StoredFile + ".unreadable")));
     }
 
+    [Fact]
+    public void A_stored_run_that_loses_the_level_is_dropped_where_it_loses_not_played_on_to_its_frame_count()
+    {
+        string lost = File.ReadAllText(Path.Combine(Repository.Root, "tests", "replays", "Level1-enemy-wins.txt"));
+        Assert.Contains("\nframes 1700\n", lost);
+        using var data = new TemporaryFolder();
+        File.WriteAllText(Path.Combine(data.Path, StoredFile), lost.Replace("\nframes 1700\n", "\nframes 20000\n"));
+
+        using var live = Start(Repository.Content, data.Path, run: null);
+        live.Step();
+
+        Assert.Null(GameManager.Instance.GetBehaviour<BestRunGhost>()!.Path);
+        Assert.Single(live.Runtime.Log.Lines, line => line.Contains("the best run loses Level1 in frame"));
+        Assert.False(File.Exists(Path.Combine(data.Path, StoredFile)));
+    }
+
     public static TheoryData<string, string> UnusableRuns => new()
     {
         { "scene Level1\nseed 2\nframes 100\n1 key Nowhere down\n", "cannot be read" },
