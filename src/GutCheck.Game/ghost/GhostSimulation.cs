@@ -27,6 +27,7 @@ public static class GhostSimulation
             Seed = run.Header.Seed ?? 0,
             ContentFolder = live.Storage.ContentFolder,
             SystemLanguage = live.Device.SystemLanguage,
+            Offline = true,
             InputBindings = live.Input.Bindings,
             BorrowedAssets = live.Assets,
         };
@@ -43,7 +44,8 @@ public static class GhostSimulation
 
         using (GameSession.BeginAside(runtime))
         {
-            GameManager.Instance.GetBehaviour<Translator>()!.Offline = true;
+            // The manager is there before the level, as when the player comes from the menu.
+            _ = GameManager.Instance;
             runtime.Scenes.LoadNow(scene);
             var player = runtime.Scenes.ActiveSceneName == scene ? runtime.Scenes.Find("Player") : null;
             if (player is null)
