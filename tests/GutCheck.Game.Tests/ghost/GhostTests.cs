@@ -132,6 +132,8 @@ public class GhostTests
         { "version " + GameVersion.Text + "\nscene Level2\nseed 2\nframes 100\n", "is a run of 'Level2'" },
         { "version " + GameVersion.Text + "\nscene Level1\nframes 100\n", "has no seed or no frame count" },
         { "\u0000\u00ff garbage", "cannot be read" },
+        // Paused at once, its clock never runs out: only its length ends the simulation.
+        { "version " + GameVersion.Text + "\nscene Level1\nseed 2\nfixed-dt 0.02\nframes 180001\n30 key Escape down\n31 key Escape up\n", "longer than 60 minutes" },
     };
 
     [Theory]
