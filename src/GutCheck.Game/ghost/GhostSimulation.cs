@@ -13,6 +13,8 @@ public static class GhostSimulation
     /// <summary>A run recorded with varying frame times may win a little later when replayed at a fixed one.</summary>
     const float GraceSeconds = 1;
 
+    const float ReferenceHeight = 1080;
+
     /// <summary>The run's ghost, or none with why: the level no longer loads, has no player, or the run loses or does not win it.</summary>
     public static GhostPath? Build(Runtime live, InputScript run, out string? problem)
     {
@@ -39,6 +41,8 @@ public static class GhostSimulation
         runtime.Scenes.Source = levels.WithAssets(sameFolder ? runtime.Assets : new ContentAssets(levels.ContentFolder));
         runtime.RethrowErrors = false;
         runtime.UI.FontMetrics = live.UI.FontMetrics;
+        // The run's positions are reference pixels (1080 high): a screen of the live one's shape puts a tap where it was.
+        runtime.Screen.Resize(Math.Max(1, (int)MathF.Round(live.Screen.Width * ReferenceHeight / live.Screen.Height)), (int)ReferenceHeight);
         if (live.Storage.Exists(GameManager.SaveFileName))
             runtime.Storage.WriteText(GameManager.SaveFileName, live.Storage.ReadText(GameManager.SaveFileName));
 

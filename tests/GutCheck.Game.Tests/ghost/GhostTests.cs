@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text.RegularExpressions;
 using GutCheck.Engine;
 
 namespace GutCheck.Game.Tests;
@@ -107,6 +109,37 @@ public class GhostTests
         Assert.Single(live.Runtime.Log.Lines, line => line.Contains("no longer wins Level1"));
         Assert.False(File.Exists(Path.Combine(data.Path, StoredFile)));
         Assert.Equal(File.ReadAllText(WonReplay), File.ReadAllText(Path.Combine(data.Path, StoredFile + ".unreadable")));
+    }
+
+    [Theory]
+    [InlineData(1440, -240)] // 4:3: the middle of the screen is 240 reference pixels further left
+    [InlineData(2560, 320)]  // 21:9
+    public void A_run_won_on_a_screen_of_another_shape_wins_its_ghost_too(int referenceWidth, int shift)
+    {
+        // Level2's won run taps the safe's keys and the toilet bar; on this screen they sit shifted with its middle.
+        string text = File.ReadAllText(Path.Combine(Repository.Root, "tests", "replays", "Level2-won.txt"));
+        Assert.Contains(" touch 0 down 1210 466\n", text);
+        var run = InputScript.Parse(Regex.Replace(text, @"touch 0 (down|up) (\d+)",
+            m => $"touch 0 {m.Groups[1].Value} {int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) + shift}"), "shifted");
+        using var data = new TemporaryFolder();
+        using var live = new HeadlessHost(new RuntimeOptions
+        {
+            Seed = run.Header.Seed!.Value,
+            DataFolder = data.Path,
+            ContentFolder = Repository.Content,
+            SystemLanguage = "en-US",
+        }, run.Header.FixedDeltaTime!.Value);
+        live.Runtime.Screen.Resize(referenceWidth, 1080);
+        GameSession.Begin(live.Runtime);
+        live.LoadScene("Level2");
+        live.Play(run);
+        live.Step(run.Header.Frames!.Value);
+        Assert.Equal(PauseMenu.FlowState.Complete, live.Runtime.Scenes.FindBehaviour<PauseMenu>()!.state);
+
+        var ghost = GhostSimulation.Build(live.Runtime, run, out var problem);
+
+        Assert.Null(problem);
+        Assert.NotNull(ghost);
     }
 
     [Fact]
