@@ -7,9 +7,17 @@ namespace GutCheck.Engine;
 public sealed class GameRandom(int seed)
 {
     const int FloatSteps = 1 << 24;
-    readonly System.Random source = new(seed);
+    System.Random source = new(seed);
 
-    public int Seed { get; } = seed;
+    public int Seed { get; private set; } = seed;
+
+    /// <summary>Starts the sequence of <paramref name="seed"/> over, as a new source of that seed would draw it: a
+    /// replay played on a scene loaded anew in a long-running game draws what it drew when it was recorded.</summary>
+    public void Reseed(int seed)
+    {
+        source = new System.Random(seed);
+        Seed = seed;
+    }
 
     /// <summary>A float in [min, max], both ends included.</summary>
     public float Range(float min, float max)

@@ -4,7 +4,7 @@ using GutCheck.Engine;
 namespace GutCheck.Game;
 
 /// <summary>
-/// While switched on, drops one rock a frame from a random point of the <see cref="points"/> line; each rock falls
+/// While switched on, drops one rock a frame of game time from a random point of the <see cref="points"/> line; each rock falls
 /// and spins under physics and is removed after <see cref="RockLifetime"/> seconds.
 /// </summary>
 public class SpawnRockSystem : Behaviour
@@ -20,9 +20,11 @@ public class SpawnRockSystem : Behaviour
 
     protected override void Start() => isActive = false;
 
+    /// <summary>A rock a frame of game time: its removal waits in game time, so rocks dropped while that stands still
+    /// (the pause menu) would pile up without end.</summary>
     protected override void Update()
     {
-        if (isActive) SpawnObject();
+        if (isActive && Time.DeltaTime > 0) SpawnObject();
     }
 
     public void SpawnObject()

@@ -65,6 +65,21 @@ public class SpawnRockSystemTests : IDisposable
         Assert.InRange(spins.Min(), -SpawnRockSystem.MaxSpin * 180 / MathF.PI - 0.01f, 0);
     }
 
+    /// <summary>The rocks' removal waits in game time: dropping them while it stands still would pile up a rock a frame.</summary>
+    [Fact]
+    public void No_rock_falls_while_game_time_stands_still_as_in_the_pause_menu()
+    {
+        var spawner = Spawner(new Vector3(0, 10, 0), new Vector3(10, 10, 0));
+        spawner.isActive = true;
+        world.Step(30);
+        world.Runtime.Time.TimeScale = 0;
+        world.Step(600);
+        Assert.Equal(30, FallingRocks().Count);
+        world.Runtime.Time.TimeScale = 1;
+        world.Step(30);
+        Assert.Equal(60, FallingRocks().Count);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
