@@ -30,6 +30,7 @@ sealed class LevelSoak : IDisposable
         Host.LoadScene(LaunchOptions.MainMenuScene);
         Host.RunFor(1);
         Host.LoadScene(scene);
+        LoadedObjects = CountObjects();
     }
 
     public string Scene { get; }
@@ -37,6 +38,9 @@ sealed class LevelSoak : IDisposable
     public HeadlessHost Host { get; }
 
     public List<Sample> Samples { get; } = [];
+
+    /// <summary>The objects right after the level's first load: what it builds and what the game keeps across loads.</summary>
+    public int LoadedObjects { get; }
 
     /// <summary>Times the level was loaded again.</summary>
     public int Reloads { get; private set; }
@@ -81,10 +85,16 @@ sealed class LevelSoak : IDisposable
         return overFrames * Host.FixedDeltaTime > OverFor;
     }
 
-    Sample Measure(float minutes)
+    int CountObjects()
     {
         int objects = 0;
         foreach (var _ in Host.Runtime.Scenes.AllObjects(includeInactive: true)) objects++;
+        return objects;
+    }
+
+    Sample Measure(float minutes)
+    {
+        int objects = CountObjects();
         int kept = 0;
         foreach (var root in Host.Runtime.Scenes.PersistentScene.RootObjects) kept += CountTree(root);
         return new Sample(minutes, objects, kept, GC.GetTotalMemory(forceFullCollection: true));

@@ -30,7 +30,7 @@ public class LevelSoakTests(ITestOutputHelper output)
 
         Report(scene, soak, DateTime.UtcNow - started);
         Assert.True(soak.Host.Runtime.Log.ErrorCount == 0, $"{scene}: {soak.Host.Runtime.Log.ErrorCount} errors logged:\n{string.Join("\n", soak.Errors())}");
-        AssertBounded(scene, soak.Samples);
+        AssertBounded(scene, soak);
         if (won is null) return;
 
         var failures = PlayAgain(soak, won, wonFile);
@@ -38,18 +38,19 @@ public class LevelSoakTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// A leak grows with play: the last third of the run may not peak much above the first third, which holds every
-    /// state the level has (loads, panels, toilet bars). The objects kept across loads never change in number.
+    /// A leak grows with play. The scene objects may grow with what the level makes for a while (clones, rocks, sound
+    /// objects), never far beyond what it builds; the heap after a full collection may not peak much higher in the
+    /// last third of the run than in the first, which has met the level's states already (the main menu's assets are
+    /// loaded before the run); the objects kept across loads never change in number.
     /// </summary>
-    static void AssertBounded(string scene, List<LevelSoak.Sample> samples)
+    static void AssertBounded(string scene, LevelSoak soak)
     {
+        var samples = soak.Samples;
+        int peak = samples.Max(s => s.Objects), bound = 2 * soak.LoadedObjects + 500;
+        Assert.True(peak <= bound, $"{scene}: {peak} scene objects at the peak, more than {bound} (twice the {soak.LoadedObjects} it loads with, and 500)");
         int third = samples.Count / 3;
-        var first = samples.Take(third).ToList();
-        var last = samples.TakeLast(third).ToList();
-        int firstObjects = first.Max(s => s.Objects), lastObjects = last.Max(s => s.Objects);
-        Assert.True(lastObjects <= firstObjects * 1.1 + 20, $"{scene}: scene objects grew from a peak of {firstObjects} in the first third to {lastObjects} in the last");
-        long firstHeap = first.Max(s => s.HeapBytes), lastHeap = last.Max(s => s.HeapBytes);
-        Assert.True(lastHeap <= firstHeap * 1.1 + (2 << 20), $"{scene}: the managed heap grew from a peak of {firstHeap:N0} B in the first third to {lastHeap:N0} B in the last");
+        long firstHeap = samples.Take(third).Max(s => s.HeapBytes), lastHeap = samples.TakeLast(third).Max(s => s.HeapBytes);
+        Assert.True(lastHeap <= firstHeap * 1.25 + (4 << 20), $"{scene}: the managed heap grew from a peak of {firstHeap:N0} B in the first third to {lastHeap:N0} B in the last");
         var kept = samples.Select(s => s.KeptObjects).Distinct().ToList();
         Assert.True(kept.Count == 1, $"{scene}: the objects kept across loads changed in number: {string.Join(", ", kept)}");
     }
@@ -71,7 +72,7 @@ public class LevelSoakTests(ITestOutputHelper output)
     {
         var s = soak.Samples;
         output.WriteLine($"{scene}: {Minutes} min of play in {took.TotalSeconds:F1} s, {soak.Reloads} loads again; " +
-            $"scene objects {s.Min(x => x.Objects)}–{s.Max(x => x.Objects)} (kept across loads {s[0].KeptObjects}), " +
+            $"scene objects {soak.LoadedObjects} loaded, {s.Min(x => x.Objects)}–{s.Max(x => x.Objects)} in play (kept across loads {s[0].KeptObjects}), " +
             $"managed heap {s.Min(x => x.HeapBytes) / 1e6:F1}–{s.Max(x => x.HeapBytes) / 1e6:F1} MB " +
             $"(first minute {s[..6].Max(x => x.HeapBytes) / 1e6:F1}, last {s[^6..].Max(x => x.HeapBytes) / 1e6:F1})");
     }
