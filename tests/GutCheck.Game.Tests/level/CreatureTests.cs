@@ -108,15 +108,7 @@ public class SpawnRockSystemTests : IDisposable
         var spawner = Spawner(new Vector3(0, 10, 0), new Vector3(10, 10, 0));
         spawner.isActive = true;
         world.Step(600);
-        long fewest = long.MaxValue;
-        // The fewest of a few rounds: a one-off of the runtime's own shows in one round only.
-        for (int round = 0; round < 3; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            world.Step(60);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, world.FewestBytesAllocated(60));
     }
 
     [Theory]
