@@ -12,7 +12,7 @@ namespace GutCheck.Game.Tests.Content;
 public class PlacedBehaviourTypesTests
 {
     /// <summary>Types that need no place in level data, each with the reason.</summary>
-    public static readonly Dictionary<Type, string> Exempt = new()
+    static readonly Dictionary<Type, string> Exempt = new()
     {
         [typeof(GameManager)] = "GameManager.Instance makes it on first use, on an object of its own",
         [typeof(Translator)] = "the game manager attaches it to its own object",
@@ -87,7 +87,7 @@ public class PlacedBehaviourTypesTests
     }
 
     [Fact]
-    public void Every_behaviour_meant_for_level_data_is_placed_by_a_shipped_scene()
+    public void Every_behaviour_meant_for_level_data_but_those_still_to_place_is_placed_by_a_shipped_scene()
     {
         var placed = PlacedByScene().Values.SelectMany(t => t).ToHashSet();
         var unplaced = GameTypes().Where(t => !placed.Contains(t) && !Exempt.ContainsKey(t) && !NotYetPlaced.Contains(t)).Select(t => t.Name).ToList();
