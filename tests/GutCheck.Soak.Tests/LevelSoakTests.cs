@@ -35,6 +35,7 @@ public class LevelSoakTests(ITestOutputHelper output)
 
         var failures = PlayAgain(soak, won, wonFile);
         Assert.True(failures.Count == 0, $"{scene}, loaded again after the random play, is not won by {Path.GetFileName(wonFile)}:\n{string.Join("\n", failures)}");
+        Assert.True(soak.Host.Runtime.Log.ErrorCount == 0, $"{scene}: the won replay logged errors:\n{string.Join("\n", soak.Errors())}");
     }
 
     /// <summary>
