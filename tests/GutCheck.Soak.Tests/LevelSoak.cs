@@ -45,7 +45,7 @@ sealed class LevelSoak : IDisposable
     /// <summary>Times the level was loaded again.</summary>
     public int Reloads { get; private set; }
 
-    public readonly record struct Sample(float Minutes, int Objects, int KeptObjects, long HeapBytes);
+    public readonly record struct Sample(int Objects, int KeptObjects, long HeapBytes);
 
     public void Play(RandomPlay player, float minutes)
     {
@@ -60,7 +60,7 @@ sealed class LevelSoak : IDisposable
             }
             player.Next(Host);
             Host.Step();
-            if (frame % sampleEvery == 0) Samples.Add(Measure(frame * Host.FixedDeltaTime / 60));
+            if (frame % sampleEvery == 0) Samples.Add(Measure());
         }
         player.Stop(Host);
     }
@@ -92,12 +92,12 @@ sealed class LevelSoak : IDisposable
         return objects;
     }
 
-    Sample Measure(float minutes)
+    Sample Measure()
     {
         int objects = CountObjects();
         int kept = 0;
         foreach (var root in Host.Runtime.Scenes.PersistentScene.RootObjects) kept += CountTree(root);
-        return new Sample(minutes, objects, kept, GC.GetTotalMemory(forceFullCollection: true));
+        return new Sample(objects, kept, GC.GetTotalMemory(forceFullCollection: true));
     }
 
     static int CountTree(SceneObject obj)

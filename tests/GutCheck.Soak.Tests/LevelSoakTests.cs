@@ -26,7 +26,7 @@ public class LevelSoakTests(ITestOutputHelper output)
         using var soak = new LevelSoak(scene, Seed, won?.Header.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime);
         var started = DateTime.UtcNow;
 
-        soak.Play(new RandomPlay(Seed), Minutes);
+        soak.Play(new RandomPlay(Seed, soak.Host.FixedDeltaTime), Minutes);
 
         Report(scene, soak, DateTime.UtcNow - started);
         Assert.True(soak.Host.Runtime.Log.ErrorCount == 0, $"{scene}: {soak.Host.Runtime.Log.ErrorCount} errors logged:\n{string.Join("\n", soak.Errors())}");

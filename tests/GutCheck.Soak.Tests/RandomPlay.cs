@@ -8,12 +8,13 @@ namespace GutCheck.Soak.Tests;
 /// button (single ones and bursts, as on the toilet bar), the pause key, and pauses with no input at all. One
 /// action at a time; each lasts a random number of frames.
 /// </summary>
-sealed class RandomPlay(int seed)
+sealed class RandomPlay(int seed, float frameTime)
 {
     /// <summary>The headless screen, in reference pixels.</summary>
     static readonly Vector2 Screen = new(1920, 1080);
 
     readonly Random random = new(seed);
+    readonly int burstEvery = Math.Max(1, (int)(0.25f / frameTime));
     int busyFor;
     string? held;
     bool burst;
@@ -25,7 +26,7 @@ sealed class RandomPlay(int seed)
         {
             busyFor--;
             // Four presses a second while a burst lasts.
-            if (burst && busyFor % 15 == 0) Press(host, "Space");
+            if (burst && busyFor % burstEvery == 0) Press(host, "Space");
             if (busyFor == 0) Stop(host);
             return;
         }
@@ -75,5 +76,5 @@ sealed class RandomPlay(int seed)
     }
 
     int Frames(float minSeconds, float maxSeconds) =>
-        (int)((minSeconds + random.NextSingle() * (maxSeconds - minSeconds)) / HeadlessHost.DefaultDeltaTime);
+        (int)((minSeconds + random.NextSingle() * (maxSeconds - minSeconds)) / frameTime);
 }
