@@ -1,5 +1,6 @@
 using GutCheck.Desktop;
 using GutCheck.Engine;
+using GutCheck.Game;
 using Xunit.Abstractions;
 
 namespace GutCheck.Soak.Tests;
@@ -60,6 +61,11 @@ public class LevelSoakTests(ITestOutputHelper output)
     static List<string> PlayAgain(LevelSoak soak, InputScript won, string file)
     {
         var host = soak.Host;
+        // The replay presses the keys it was recorded with, the defaults; random taps may have rebound them in the
+        // controls panel, so they go back as its defaults button puts them.
+        var defaults = ControlSettings.From(host.Runtime.Input.Defaults);
+        defaults.Save(host.Runtime);
+        defaults.PutInForce(host.Runtime);
         host.Runtime.Random.Reseed(won.Header.Seed ?? 0);
         soak.Reload(won.Header.Scene);
         host.Play(won);
