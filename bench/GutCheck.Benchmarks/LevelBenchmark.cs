@@ -116,7 +116,7 @@ public class LevelBenchmark
 
     static HeadlessHost Start(string scene, string data)
     {
-        var started = new HeadlessHost(new RuntimeOptions { DataFolder = data, ContentFolder = ContentFolder(), SystemLanguage = "en-US", Seed = 1 });
+        var started = new HeadlessHost(new RuntimeOptions { DataFolder = data, ContentFolder = ContentFolder(), SystemLanguage = "en-US", Seed = 1, Offline = true });
         GameSession.Begin(started.Runtime);
         started.LoadScene(scene);
         return started;

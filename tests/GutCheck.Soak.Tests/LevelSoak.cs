@@ -23,7 +23,7 @@ sealed class LevelSoak : IDisposable
     public LevelSoak(string scene, int seed, float fixedDeltaTime)
     {
         Scene = scene;
-        Host = new HeadlessHost(new RuntimeOptions { DataFolder = data.Path, ContentFolder = Repository.Content, SystemLanguage = "en-US", Seed = seed }, fixedDeltaTime);
+        Host = new HeadlessHost(new RuntimeOptions { DataFolder = data.Path, ContentFolder = Repository.Content, SystemLanguage = "en-US", Seed = seed, Offline = true }, fixedDeltaTime);
         Host.Runtime.RethrowErrors = false;
         GameSession.Begin(Host.Runtime);
         // Through the main menu, as a player comes: what it keeps across loads and caches is there from the start.
@@ -62,7 +62,9 @@ sealed class LevelSoak : IDisposable
             Host.Step();
             if (frame % sampleEvery == 0) Samples.Add(Measure());
         }
+        // The keys let go in a frame of their own: a release read with a replay's first press would cancel it.
         player.Stop(Host);
+        Host.Step();
     }
 
     /// <summary>
