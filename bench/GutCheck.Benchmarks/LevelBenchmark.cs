@@ -7,7 +7,7 @@ namespace GutCheck.Benchmarks;
 
 /// <summary>
 /// One headless frame of each shipped level (every scene of content/scenes but the main menu) in steady play:
-/// walking to and fro by the start, standing with a skillcheck on screen, or seated with the toilet bar on the
+/// walking a second to and fro by the start, standing with a skillcheck on screen, or seated with the toilet bar on the
 /// level's first toilet. Each state is held where it would end (the clock is topped up, the skillcheck's cursor is
 /// wound back before its full turn, the bar's cursor and the gut are topped up), so every measured frame is one of
 /// play. A level gets the states it has the pieces for: a skillcheck needs the player's, the bar a toilet; a level
@@ -94,12 +94,13 @@ public class LevelBenchmark
         if (clock is not null) clock.timeLeft = clock.startTime;
         switch (Level.State)
         {
-            // Two seconds left of the start and back again.
-            case Play.Walking when frame % 240 == 1:
+            // A second left of the start and back again: short of what stands near the start (Level2's bowls are
+            // two seconds away), since focusing one is an event, not steady play.
+            case Play.Walking when frame % 120 == 1:
                 host.Release("Right");
                 host.Press("Left");
                 break;
-            case Play.Walking when frame % 240 == 121:
+            case Play.Walking when frame % 120 == 61:
                 host.Release("Left");
                 host.Press("Right");
                 break;
