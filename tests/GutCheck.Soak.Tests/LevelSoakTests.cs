@@ -66,7 +66,7 @@ public class LevelSoakTests(ITestOutputHelper output)
         var defaults = ControlSettings.From(host.Runtime.Input.Defaults);
         defaults.Save(host.Runtime);
         defaults.PutInForce(host.Runtime);
-        host.Runtime.Random.Reseed(won.Header.Seed ?? 0);
+        host.Runtime.Random.Restart(won.Header.Seed ?? 0);
         soak.Reload(won.Header.Scene);
         host.Play(won);
         int frames = won.Header.Frames ?? won.Events[^1].Frame;

@@ -9,11 +9,11 @@ public sealed class GameRandom(int seed)
     const int FloatSteps = 1 << 24;
     System.Random source = new(seed);
 
+    /// <summary>The seed the stream was last started from.</summary>
     public int Seed { get; private set; } = seed;
 
-    /// <summary>Starts the sequence of <paramref name="seed"/> over, as a new source of that seed would draw it: a
-    /// replay played on a scene loaded anew in a long-running game draws what it drew when it was recorded.</summary>
-    public void Reseed(int seed)
+    /// <summary>Starts the stream again from <paramref name="seed"/>, as a new source with that seed would.</summary>
+    public void Restart(int seed)
     {
         source = new System.Random(seed);
         Seed = seed;

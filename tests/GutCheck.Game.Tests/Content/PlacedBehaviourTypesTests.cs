@@ -16,6 +16,7 @@ public class PlacedBehaviourTypesTests
     {
         [typeof(GameManager)] = "GameManager.Instance makes it on first use, on an object of its own",
         [typeof(Translator)] = "the game manager attaches it to its own object",
+        [typeof(BestRunGhost)] = "the game manager attaches it to its own object",
         [typeof(AdNetworkManager)] = "removes itself unless the system language is Russian",
         [typeof(ControlSpatial)] = "the sound player, footsteps, the safe and dialogs add it to the sources they make",
         [typeof(SimpleTrigger)] = "the rat spawner adds one to every rat it places",
