@@ -24,13 +24,7 @@ public class PlacedBehaviourTypesTests
     };
 
     /// <summary>Types the levels under construction are still to place; the list only shrinks.</summary>
-    static readonly HashSet<Type> NotYetPlaced =
-    [
-        typeof(Background), typeof(BackgroundColorController), typeof(BonusCloud), typeof(Border), typeof(CharacterView),
-        typeof(CleanerSystem), typeof(CloudController), typeof(DuplicateSelf), typeof(FakeAnchor), typeof(Juggle),
-        typeof(RoomManager), typeof(SetScale), typeof(SimpleSpawner), typeof(SpeakingVoice), typeof(TheaterScript),
-        typeof(Wind), typeof(dialog),
-    ];
+    static readonly HashSet<Type> NotYetPlaced = [typeof(BackgroundColorController), typeof(SetScale)];
 
     /// <summary>Every behaviour type of the game that level data can name.</summary>
     static List<Type> GameTypes() =>
