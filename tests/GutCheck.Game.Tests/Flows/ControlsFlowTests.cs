@@ -142,6 +142,26 @@ public sealed class ControlsFlowTests : IDisposable
         Assert.True(game.Runtime.Log.Contains($"{ControlSettings.FileName} cannot be used"));
     }
 
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("GamepadB")]
+    [InlineData("GamepadStart")]
+    public void Cancel_presses_the_back_button_with_its_sound_and_the_settings_focus_their_controls_button_again(string key)
+    {
+        OpenFromTheMainMenu();
+        var audio = AudioSystem.instance!;
+        var source = audio.GetBehaviour<AudioSource>()!;
+        source.clip = null;
+        game.Host.Press(key);
+        game.Host.Step();
+        Assert.Same(audio.clips[SoundNumber.ButtonDown], source.clip);
+        game.Host.Release(key);
+        game.Host.RunFor(0.3f);
+        Assert.False(game.Find(Panel).ActiveSelf);
+        Assert.True(game.Find("Canvas/Settings").ActiveSelf);
+        Assert.Same(game.Find("Canvas/Settings/ControlsB"), game.Runtime.UI.Focus.Focused);
+    }
+
     [Fact]
     public void In_the_pause_menu_the_panel_takes_cancel_for_itself_and_a_waiting_cell_binds_it()
     {
