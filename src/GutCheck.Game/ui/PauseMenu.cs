@@ -33,6 +33,8 @@ public class PauseMenu : Behaviour
     /// a little above 0 in the frame that reaches the latency.</summary>
     double completeFor;
 
+    bool leavingToMenu;
+
     protected override void Start()
     {
         statFlag = false;
@@ -59,7 +61,12 @@ public class PauseMenu : Behaviour
                 if (completeFor < latency - LatencyTolerance) return;
                 stats?.SetActive(true);
                 SetStatImage();
-                if (Input.AnyKeyDown) panel?.Find("MenuB")?.GetBehaviour<Button>()?.LoadScene("MainMenu");
+                // Once: a second press would reset the level's values again and load the menu a second time.
+                if (Input.AnyKeyDown && !leavingToMenu)
+                {
+                    leavingToMenu = true;
+                    panel?.Find("MenuB")?.GetBehaviour<Button>()?.LoadScene("MainMenu");
+                }
                 break;
         }
     }

@@ -168,6 +168,24 @@ public class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_second_press_while_the_menu_is_coming_loads_it_only_once()
+    {
+        hud.state = PauseMenu.FlowState.Complete;
+        world.Step(125);
+        input.Push(InputEvent.KeyDown("Space"));
+        world.Step(10);
+        input.Push(InputEvent.KeyUp("Space"));
+        input.Push(InputEvent.KeyDown("Enter"));
+        world.Step(55);
+        Assert.Equal("MainMenu", world.Runtime.Scenes.ActiveSceneName);
+        var menu = world.Runtime.Scenes.ActiveScene;
+
+        world.Step(60);
+
+        Assert.Same(menu, world.Runtime.Scenes.ActiveScene);
+    }
+
+    [Fact]
     public void Without_a_press_the_statistics_stay_on_screen()
     {
         hud.state = PauseMenu.FlowState.Complete;
