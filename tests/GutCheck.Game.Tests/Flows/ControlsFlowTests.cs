@@ -132,6 +132,8 @@ public sealed class ControlsFlowTests : IDisposable
     [InlineData("{\"keys\":{\"HorizontalNegative\":[\"A\"],\"HorizontalPositive\":[\"D\"],\"Jump\":[\"GamepadA\"],\"Cancel\":[\"Escape\"]}}")]
     [InlineData("{\"keys\":{\"HorizontalNegative\":[\"A\",\"B\",\"C\"],\"HorizontalPositive\":[\"D\"],\"Jump\":[\"Space\"],\"Cancel\":[\"Escape\"]}}")]
     [InlineData("{\"keys\":null}")]
+    [InlineData("{\"keys\":{\"HorizontalNegative\":[\"A\"],\"HorizontalPositive\":[\"D\"],\"Jump\":[\"Space\"],\"Cancel\":[\"Escape\"],\"Sprint\":null}}")]
+    [InlineData("{\"keys\":{\"Sprint\":[\"Space\"],\"HorizontalNegative\":[\"A\"],\"HorizontalPositive\":[\"D\"],\"Jump\":[\"Space\"],\"Cancel\":[\"Escape\"]}}")]
     public void A_bad_bindings_file_loads_the_defaults_and_is_kept_aside_as_it_was(string bad)
     {
         File.WriteAllText(game.DataFile(ControlSettings.FileName), bad);
