@@ -24,7 +24,7 @@ public class PlacedBehaviourTypesTests
     };
 
     /// <summary>Types the levels under construction are still to place; the list only shrinks.</summary>
-    static readonly HashSet<Type> NotYetPlaced = [typeof(BackgroundColorController), typeof(SetScale)];
+    static readonly HashSet<Type> NotYetPlaced = [typeof(SetScale)];
 
     /// <summary>Every behaviour type of the game that level data can name.</summary>
     static List<Type> GameTypes() =>
