@@ -23,9 +23,6 @@ public class PlacedBehaviourTypesTests
         [typeof(DebugCamera)] = "a free camera for level authors while they work; a shipped level does not keep it",
     };
 
-    /// <summary>Types the levels under construction are still to place; the list only shrinks.</summary>
-    static readonly HashSet<Type> NotYetPlaced = [typeof(SetScale)];
-
     /// <summary>Every behaviour type of the game that level data can name.</summary>
     static List<Type> GameTypes() =>
     [
@@ -82,10 +79,10 @@ public class PlacedBehaviourTypesTests
     }
 
     [Fact]
-    public void Every_behaviour_meant_for_level_data_but_those_still_to_place_is_placed_by_a_shipped_scene()
+    public void Every_behaviour_meant_for_level_data_is_placed_by_a_shipped_scene()
     {
         var placed = PlacedByScene().Values.SelectMany(t => t).ToHashSet();
-        var unplaced = GameTypes().Where(t => !placed.Contains(t) && !Exempt.ContainsKey(t) && !NotYetPlaced.Contains(t)).Select(t => t.Name).ToList();
+        var unplaced = GameTypes().Where(t => !placed.Contains(t) && !Exempt.ContainsKey(t)).Select(t => t.Name).ToList();
         Assert.True(unplaced.Count == 0, $"no shipped scene places {string.Join(", ", unplaced)}");
     }
 }
