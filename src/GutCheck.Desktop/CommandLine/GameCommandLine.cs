@@ -7,7 +7,7 @@ namespace GutCheck.Desktop;
 
 /// <summary>
 /// The command line: <c>gutcheck [options]</c> runs the game, <c>gutcheck validate [DIR]</c> checks level data,
-/// <c>gutcheck save show [--data-dir DIR]</c> prints the save record.
+/// <c>gutcheck save show [--data-dir DIR]</c> prints the save record, <c>gutcheck rivals [DIR]</c> plays the rivals.
 /// Parsing is kept apart from running so tests can read what a command line asks for.
 /// </summary>
 static class GameCommandLine
@@ -30,11 +30,13 @@ static class GameCommandLine
     static readonly Option<string> benchSprites = Number("--bench-sprites", "Benchmark: draw N 64×64 sprites through the engine");
     static readonly Option<string> saveDataDir = new("--data-dir") { Description = "The data folder that holds the save (by default the game's)", HelpName = "DIR" };
     static readonly Argument<string?> validateFolder = new("DIR") { Description = "The content folder (by default the nearest 'content' folder)", Arity = ArgumentArity.ZeroOrOne };
+    static readonly Argument<string?> rivalsFolder = new("DIR") { Description = "The content folder (by default the nearest 'content' folder)", Arity = ArgumentArity.ZeroOrOne };
 
     /// <param name="runGame">Runs the game as asked; its result is the exit code.</param>
     /// <param name="validate">Checks the level data of a folder (none: find it); its result is the exit code.</param>
     /// <param name="showSave">Prints the save record of a data folder (none: the game's); its result is the exit code.</param>
-    public static RootCommand Build(Func<LaunchOptions, int> runGame, Func<string?, int> validate, Func<string?, int> showSave)
+    /// <param name="checkRivals">Plays the rivals of a content folder (none: find it) against their scores; its result is the exit code.</param>
+    public static RootCommand Build(Func<LaunchOptions, int> runGame, Func<string?, int> validate, Func<string?, int> showSave, Func<string?, int> checkRivals)
     {
         var root = new RootCommand("Gut Check");
         foreach (var option in new Option[] { scene, dataDir, content, language, seed, fixedDelta, frames, screenshot, atFrame, input, record, dumpState, headless, verbose, benchBare, benchSprites })
@@ -53,6 +55,11 @@ static class GameCommandLine
         var saveCommand = new Command("save", "The save file");
         saveCommand.Subcommands.Add(showCommand);
         root.Subcommands.Add(saveCommand);
+
+        var rivalsCommand = new Command("rivals", "Play every rival of the leaderboard headless and print the score it stores beside the roster's");
+        rivalsCommand.Arguments.Add(rivalsFolder);
+        rivalsCommand.SetAction(result => checkRivals(result.GetValue(rivalsFolder)));
+        root.Subcommands.Add(rivalsCommand);
 
         foreach (var option in root.Options)
             if (option is System.CommandLine.Help.HelpOption { Action: SynchronousCommandLineAction libraryHelp })

@@ -19,15 +19,20 @@ public class AdAndBoardFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_records_panel_leads_to_the_leaderboard_which_shows_the_won_runs()
+    public void The_records_panel_leads_to_the_leaderboard_which_shows_the_won_runs_among_the_rivals()
     {
         Leaderboard.Record(game.Runtime, "Level1", 52_300);
+        var rivals = RivalRoster.Load(Repository.Content);
+        int mine = 1 + rivals.Count(r => r.Score >= 52_300);
+        Assert.InRange(mine, 2, 9); // the shipped rivals are ahead and the run is still in the global view
         OpenRecords();
         game.Tap("Canvas/Records/BoardB");
         Assert.True(game.Find("Canvas/Leaderboard").ActiveSelf);
         Assert.Equal("Top 9", game.Text("Canvas/Leaderboard/Rows/Name0"));
-        Assert.Equal("1. ", game.Text("Canvas/Leaderboard/Rows/Name1"));
-        Assert.Equal("52300", game.Text("Canvas/Leaderboard/Rows/Score1"));
+        var best = rivals.MaxBy(r => r.Score)!;
+        Assert.Equal("1. " + best.Name, game.Text("Canvas/Leaderboard/Rows/Name1"));
+        Assert.Equal($"{mine}. ", game.Text($"Canvas/Leaderboard/Rows/Name{mine}"));
+        Assert.Equal("52300", game.Text($"Canvas/Leaderboard/Rows/Score{mine}"));
         game.Tap("Canvas/Leaderboard/Close");
         Assert.True(game.Find("Canvas/Records").ActiveSelf);
     }
