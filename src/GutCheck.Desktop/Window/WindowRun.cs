@@ -63,6 +63,7 @@ static class WindowRun
         loop.LogSlowestFrame();
         runtime.NotifyApplicationQuit();
         if (options.DumpStateFile is { } dump) File.WriteAllText(dump, StateDump.Write(runtime));
+        if (options.OverviewFile is not null) return loop.OverviewSaved ? 0 : 1;
         if (options.Frames is not null) Console.WriteLine(loop.Summary());
         bool asExpected = script is null || ReplayCheck.Report(script, options, runtime, loop.FramesRun, Console.Out, Console.Error);
         return asExpected ? 0 : ReplayCheck.ExitCode;
@@ -107,6 +108,11 @@ static class WindowRun
                 if (options.ScreenshotFile is { } shot && frame == options.ScreenshotFrame) window.SavePicture(shot);
                 if (screenshotKey) window.SaveScreenshot();
                 window.EndFrame();
+                if (options.OverviewFile is { } overview && frame == options.ScreenshotFrame)
+                {
+                    OverviewSaved = OverviewPicture.Save(runtime, renderer, drawList, overview, Console.Out, Console.Error);
+                    return;
+                }
                 audio?.ReportFailure();
                 if (frame == 1)
                 {
@@ -127,6 +133,9 @@ static class WindowRun
         }
 
         public int FramesRun => times.Count;
+
+        /// <summary>The --overview picture was taken and written.</summary>
+        public bool OverviewSaved { get; private set; }
 
         public string Summary() => $"{times.Summary()}; first frame {firstFrameSeconds * 1000:0} ms after start";
 

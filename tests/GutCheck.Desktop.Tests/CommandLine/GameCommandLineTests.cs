@@ -36,10 +36,24 @@ public class GameCommandLineTests
         Assert.True(options.Verbose);
     }
 
+    [Fact]
+    public void The_overview_takes_its_frame_from_at_frame_and_watch_is_a_switch()
+    {
+        var options = Read("--scene", "Level1", "--overview", "level1.png", "--at-frame", "5", "--watch");
+
+        Assert.Equal((Path.GetFullPath("level1.png"), 5, null), (options.OverviewFile, options.ScreenshotFrame, options.ScreenshotFile));
+        Assert.True(options.Watch);
+        Assert.False(Read().Watch);
+    }
+
     [Theory]
-    [InlineData("--at-frame needs --screenshot", "--at-frame", "3")]
+    [InlineData("--at-frame needs --screenshot or --overview", "--at-frame", "3")]
     [InlineData("--at-frame 12 comes after the last frame", "--screenshot", "a.png", "--at-frame", "12", "--frames", "10")]
     [InlineData("--headless draws nothing", "--headless", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("--headless draws nothing: it cannot take an --overview", "--headless", "--frames", "5", "--overview", "a.png")]
+    [InlineData("--watch reloads the scene of a game in its window", "--headless", "--frames", "5", "--watch")]
+    [InlineData("take a --screenshot or an --overview, not both", "--screenshot", "a.png", "--overview", "b.png")]
+    [InlineData("--at-frame 12 comes after the last frame", "--overview", "a.png", "--at-frame", "12", "--frames", "10")]
     [InlineData("--headless needs --frames N", "--headless")]
     [InlineData("--fixed-dt needs a number of seconds", "--fixed-dt", "fast")]
     [InlineData("--fixed-dt needs a number of seconds", "--fixed-dt", "-0.1")]
