@@ -51,7 +51,8 @@ static class WindowRun
         if (!GameSetup.Begin(runtime, options)) return ConsoleReport.Fail($"scene '{options.Scene}' did not load; see {runtime.Storage.PathOf(Storage.LogFileName)}");
         phases.End("first scene");
         var slowFrames = options.Verbose ? new SlowFrames(runtime, () => sprites.Count) : null;
-        var loop = new Loop(options, runtime, window, audio, new FrameRenderer(sprites, fonts), grainShader, devices, scripted: script is not null, slowFrames);
+        var watch = options.Watch && scenes is null ? new SceneWatch(runtime, runtimeOptions.ContentFolder!) : null;
+        var loop = new Loop(options, runtime, window, audio, new FrameRenderer(sprites, fonts), grainShader, devices, scripted: script is not null, slowFrames, watch);
         try
         {
             loop.Run(startedAt, phases);
@@ -70,7 +71,7 @@ static class WindowRun
     }
 
     sealed class Loop(LaunchOptions options, Runtime runtime, GameWindow window, AudioOutput? audio, FrameRenderer renderer,
-        FilmGrainShader grainShader, DeviceInput devices, bool scripted, SlowFrames? slowFrames)
+        FilmGrainShader grainShader, DeviceInput devices, bool scripted, SlowFrames? slowFrames, SceneWatch? watch)
     {
         readonly DrawList drawList = new();
         readonly FrameTimes times = new(options.Frames ?? 3600);
@@ -97,6 +98,7 @@ static class WindowRun
                 if (window.Update(devices.FullscreenKeyPressed)) runtime.Screen.Resize(window.View.Width, window.View.Height);
                 FollowFocus();
                 bool screenshotKey = devices.ScreenshotKeyPressed;
+                watch?.Frame();
                 runtime.Step(delta);
                 slowFrames?.Stepped();
 
