@@ -21,10 +21,12 @@ public class AdAndBoardFlowTests : IDisposable
     [Fact]
     public void The_records_panel_leads_to_the_leaderboard_which_shows_the_won_runs_among_the_rivals()
     {
-        Leaderboard.Record(game.Runtime, "Level1", 52_300);
         var rivals = RivalRoster.Load(Repository.Content);
-        int mine = 1 + rivals.Count(r => r.Score >= 52_300);
-        Assert.InRange(mine, 2, 9); // the shipped rivals are ahead and the run is still in the global view
+        // Just ahead of the fifth rival: the run is fifth, in the global view.
+        int score = rivals.OrderByDescending(r => r.Score).ElementAt(4).Score + 1;
+        int mine = 1 + rivals.Count(r => r.Score >= score);
+        Assert.Equal(5, mine);
+        Leaderboard.Record(game.Runtime, "Level1", score);
         OpenRecords();
         game.Tap("Canvas/Records/BoardB");
         Assert.True(game.Find("Canvas/Leaderboard").ActiveSelf);
@@ -32,7 +34,7 @@ public class AdAndBoardFlowTests : IDisposable
         var best = rivals.MaxBy(r => r.Score)!;
         Assert.Equal("1. " + best.Name, game.Text("Canvas/Leaderboard/Rows/Name1"));
         Assert.Equal($"{mine}. ", game.Text($"Canvas/Leaderboard/Rows/Name{mine}"));
-        Assert.Equal("52300", game.Text($"Canvas/Leaderboard/Rows/Score{mine}"));
+        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Text($"Canvas/Leaderboard/Rows/Score{mine}"));
         game.Tap("Canvas/Leaderboard/Close");
         Assert.True(game.Find("Canvas/Records").ActiveSelf);
     }
