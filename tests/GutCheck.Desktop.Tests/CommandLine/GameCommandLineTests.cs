@@ -98,6 +98,19 @@ public class GameCommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "rivals" }, null)]
+    [InlineData(new[] { "rivals", "levels" }, "levels")]
+    public void Rivals_takes_an_optional_content_folder(string[] arguments, string? folder)
+    {
+        string? asked = "not called";
+        var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0, f => { asked = f; return 0; }).Parse(arguments);
+
+        Assert.Empty(parsed.Errors);
+        parsed.Invoke();
+        Assert.Equal(folder, asked);
+    }
+
+    [Theory]
     [InlineData(new[] { "save", "show" }, null)]
     [InlineData(new[] { "save", "show", "--data-dir", "/tmp/player" }, "/tmp/player")]
     public void Save_show_takes_an_optional_data_folder(string[] arguments, string? folder)

@@ -66,4 +66,19 @@ public class RivalTests
         Assert.Contains($"{kept.Name} ({kept.Replay}): stored {kept.Score}, plays {kept.Score}\n", run.Output);
         Assert.Contains($"rivals: 2 of {rivals.Count} do not win as the roster says", run.Output);
     }
+
+    [Theory]
+    [InlineData("- {name: Oma, replay: oma.txt, score: many}\n", 1, "rivals.yaml:1: score 'many' is not a whole number from 0")]
+    [InlineData("# nobody yet\n", 2, "no rivals to play")]
+    public void The_rivals_command_refuses_a_roster_with_a_fault_or_without_rivals(string roster, int exitCode, string says)
+    {
+        using var content = new TemporaryFolder();
+        Directory.CreateDirectory(content.File(RivalRoster.FolderName));
+        File.WriteAllText(Path.Combine(content.Path, RivalRoster.FolderName, RivalRoster.FileName), roster);
+
+        var run = GameProcess.Run(display: false, "rivals", content.Path);
+
+        Assert.Equal(exitCode, run.ExitCode);
+        Assert.Contains(says, run.Output + run.Errors);
+    }
 }
