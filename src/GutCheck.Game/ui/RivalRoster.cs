@@ -19,7 +19,7 @@ public static class RivalRoster
     public sealed record Rival(string Name, string Replay, int Score);
 
     /// <summary>The roster file of a content folder; none when the folder has no roster.</summary>
-    public static string? FileIn(string? contentFolder)
+    static string? FileIn(string? contentFolder)
     {
         if (contentFolder is null) return null;
         string file = Path.Combine(contentFolder, FolderName, FileName);
@@ -70,7 +70,8 @@ public static class RivalRoster
             if (name.Trim().Length == 0) throw new LevelDataException(file, line, "a rival needs a name: the empty name is the player's");
             if (rivals.Exists(r => r.Name == name)) throw new LevelDataException(file, line, $"two rivals are called '{name}'");
             string replay = Text(entry, "replay", file, line);
-            if (replay.Length == 0 || replay != Path.GetFileName(replay) || replay is "." or "..")
+            // Any system's separators: the roster ships to all of them.
+            if (replay.Trim().Length == 0 || replay.IndexOfAny(['/', '\\', ':']) >= 0 || replay is "." or "..")
                 throw new LevelDataException(file, line, $"replay '{replay}' is not a file name in the roster's folder");
             string score = Text(entry, "score", file, line);
             if (!int.TryParse(score, NumberStyles.None, CultureInfo.InvariantCulture, out int value))
