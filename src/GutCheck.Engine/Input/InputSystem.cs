@@ -19,8 +19,8 @@ public sealed class InputSystem
 
     readonly Dictionary<string, Axis> axes = new(StringComparer.Ordinal);
     readonly Dictionary<string, Button> buttons = new(StringComparer.Ordinal);
-    readonly Axis[] axisList;
-    readonly Button[] buttonList;
+    Axis[] axisList = [];
+    Button[] buttonList = [];
 
     readonly bool[] keyHeld = new bool[InputNames.Keys.Count];
     readonly bool[] keyChanged = new bool[InputNames.Keys.Count];
@@ -35,14 +35,30 @@ public sealed class InputSystem
 
     public InputSystem(InputBindings bindings)
     {
+        Defaults = bindings;
+        Rebind(bindings);
+    }
+
+    /// <summary>The bindings this input was made with: the content's, before the player changed any.</summary>
+    public InputBindings Defaults { get; }
+
+    /// <summary>The bindings in force.</summary>
+    public InputBindings Bindings { get; private set; } = InputBindings.None;
+
+    /// <summary>
+    /// Puts <paramref name="bindings"/> in force from the next poll. A button whose new key is already held counts
+    /// as held since before, so the key that was just bound does not also press it.
+    /// </summary>
+    public void Rebind(InputBindings bindings)
+    {
         Bindings = bindings;
+        axes.Clear();
+        buttons.Clear();
         foreach (var binding in bindings.Axes) axes.Add(binding.Name, new Axis(binding));
-        foreach (var binding in bindings.Buttons) buttons.Add(binding.Name, new Button(binding));
+        foreach (var binding in bindings.Buttons) buttons.Add(binding.Name, new Button(binding, keyHeld));
         axisList = [.. axes.Values];
         buttonList = [.. buttons.Values];
     }
-
-    public InputBindings Bindings { get; }
 
     /// <summary>Where events come from; none means nothing changes.</summary>
     public IInputSource? Source { get; set; }
@@ -82,6 +98,13 @@ public sealed class InputSystem
     {
         var button = ButtonNamed(name);
         return button.Held && !button.WasHeld;
+    }
+
+    /// <summary>The key or gamepad button (a name of <see cref="InputNames.Keys"/>) went down this frame, whatever it is bound to.</summary>
+    public bool GetKeyDown(string key)
+    {
+        int i = InputNames.KeyIndex(key);
+        return keyHeld[i] && keyChanged[i];
     }
 
     /// <summary>The button was released this frame.</summary>
@@ -268,9 +291,15 @@ public sealed class InputSystem
         public readonly bool HasEnded => Phase is TouchPhase.Ended or TouchPhase.Canceled;
     }
 
-    sealed class Button(ButtonBinding binding)
+    sealed class Button
     {
-        readonly int[] keys = KeyIndices(binding.Keys);
+        readonly int[] keys;
+
+        public Button(ButtonBinding binding, bool[] keyHeld)
+        {
+            keys = KeyIndices(binding.Keys);
+            Held = WasHeld = AnyHeld(keys, keyHeld);
+        }
 
         public bool Held { get; private set; }
 

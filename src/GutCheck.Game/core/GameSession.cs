@@ -29,5 +29,6 @@ public static class GameSession
         Action[] registered;
         lock (resets) registered = [.. resets];
         foreach (var reset in registered) reset();
+        ControlSettings.Apply(sessionRuntime);
     }
 }

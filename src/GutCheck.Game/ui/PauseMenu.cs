@@ -18,6 +18,8 @@ public class PauseMenu : Behaviour
     public bool isPaused;
     public SceneObject? panel;
     public SceneObject? settings;
+    /// <summary>The settings' controls panel, which takes "Cancel" for itself while it is open.</summary>
+    public ControlsPanel? controls;
     public UIImage? gut;
     public UIImage? clock;
     public SceneObject? stats;
@@ -38,6 +40,7 @@ public class PauseMenu : Behaviour
         stats = SceneObject.Find("Stats");
         panel = SceneObject.Find("Panel");
         settings = panel?.Find("======SETTINGS======");
+        controls = panel?.GetBehavioursInChildren<ControlsPanel>(includeInactive: true).FirstOrDefault();
         gut = SceneObject.Find("Gut/Gut_full")?.GetBehaviour<UIImage>();
         clock = SceneObject.Find("Clock/Clock_full")?.GetBehaviour<UIImage>();
     }
@@ -47,7 +50,7 @@ public class PauseMenu : Behaviour
         switch (state)
         {
             case FlowState.Default:
-                if (!Input.GetButtonDown("Cancel")) return;
+                if (!Input.GetButtonDown("Cancel") || controls is { SceneObject.ActiveInHierarchy: true }) return;
                 if (settings is { ActiveInHierarchy: true })
                     settings.Find("BackB")?.GetBehaviour<Button>()?.onClick.Invoke();
                 else if (isPaused) Resume();
@@ -61,6 +64,12 @@ public class PauseMenu : Behaviour
                 if (Input.AnyKeyDown) panel?.Find("MenuB")?.GetBehaviour<Button>()?.LoadScene("MainMenu");
                 break;
         }
+    }
+
+    /// <summary>A game left in the background comes back paused: the player resumes when ready.</summary>
+    protected override void OnApplicationPause(bool pausing)
+    {
+        if (pausing && state == FlowState.Default && !isPaused) Pause();
     }
 
     public void SetClock(float value)

@@ -92,6 +92,24 @@ public class PauseMenuTests : IDisposable
     }
 
     [Theory]
+    [InlineData(PauseMenu.FlowState.Default, false, true)]
+    [InlineData(PauseMenu.FlowState.Default, true, true)]
+    [InlineData(PauseMenu.FlowState.GameOver, false, false)]
+    [InlineData(PauseMenu.FlowState.Complete, false, false)]
+    public void Going_to_the_background_pauses_a_level_in_play_and_coming_back_leaves_it_paused(
+        PauseMenu.FlowState state, bool alreadyPaused, bool pausedAfter)
+    {
+        hud.state = state;
+        if (alreadyPaused) hud.Pause();
+        world.Runtime.NotifyApplicationPause(true);
+        world.Runtime.NotifyApplicationPause(false);
+        world.Step();
+        Assert.Equal(pausedAfter, hud.isPaused);
+        Assert.Equal(pausedAfter, panel.ActiveSelf);
+        Assert.Equal(pausedAfter ? 0f : 1f, world.Runtime.Time.TimeScale);
+    }
+
+    [Theory]
     [InlineData(-5, "bronze")]
     [InlineData(39999, "bronze")]
     [InlineData(40000, "silver")]
