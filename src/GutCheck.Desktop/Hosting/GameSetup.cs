@@ -28,6 +28,7 @@ static class GameSetup
         DataFolder = Storage.ResolveDataFolder(options.DataFolder),
         ContentFolder = contentFolder,
         SystemLanguage = options.Language,
+        Offline = options.Headless || options.InputScript is not null,
     };
 
     /// <summary>Starts the game's session on the runtime: the log echo, the game's singletons, the first scene.</summary>

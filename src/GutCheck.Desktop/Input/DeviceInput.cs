@@ -18,6 +18,7 @@ sealed class DeviceInput(InputEventQueue queue)
     readonly Dictionary<string, int> namesHeld = new(StringComparer.Ordinal);
     readonly bool[] buttonHeld = new bool[DeviceKeys.GamepadButtons.Length];
     float stickX;
+    float stickY;
     int gamepad = -1;
     bool mouseHeld;
     Vector2 mouse = new(float.NaN);
@@ -132,12 +133,15 @@ sealed class DeviceInput(InputEventQueue queue)
             if (down) NameDown(buttons[i].Name);
             else NameUp(buttons[i].Name);
         }
-        float x = Raylib.GetGamepadAxisMovement(gamepad, GamepadAxis.LeftX);
-        if (MathF.Abs(x - stickX) >= StickChange || (x == 0 && stickX != 0))
-        {
-            stickX = x;
-            queue.Push(InputEvent.Analog(DeviceKeys.StickX, x));
-        }
+        PushStick(DeviceKeys.StickX, Raylib.GetGamepadAxisMovement(gamepad, GamepadAxis.LeftX), ref stickX);
+        PushStick(DeviceKeys.StickY, -Raylib.GetGamepadAxisMovement(gamepad, GamepadAxis.LeftY), ref stickY);
+    }
+
+    void PushStick(string name, float value, ref float last)
+    {
+        if (MathF.Abs(value - last) < StickChange && (value != 0 || last == 0)) return;
+        last = value;
+        queue.Push(InputEvent.Analog(name, value));
     }
 
     void ReleaseGamepad()
@@ -149,11 +153,8 @@ sealed class DeviceInput(InputEventQueue queue)
                 buttonHeld[i] = false;
                 NameUp(buttons[i].Name);
             }
-        if (stickX != 0)
-        {
-            stickX = 0;
-            queue.Push(InputEvent.Analog(DeviceKeys.StickX, 0));
-        }
+        PushStick(DeviceKeys.StickX, 0, ref stickX);
+        PushStick(DeviceKeys.StickY, 0, ref stickY);
     }
 
     // Some keys share a name (both Enters, a digit and its keypad twin): the name is down while any of them is held.

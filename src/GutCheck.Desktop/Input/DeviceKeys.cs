@@ -30,6 +30,9 @@ static class DeviceKeys
     /// <summary>The left stick's horizontal axis.</summary>
     public const string StickX = "GamepadStickX";
 
+    /// <summary>The left stick's vertical axis, up positive (raylib's is down positive).</summary>
+    public const string StickY = "GamepadStickY";
+
     static string?[] BuildKeyboardNames()
     {
         var names = new string?[LastKeyCode + 1];

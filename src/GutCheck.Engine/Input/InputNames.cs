@@ -9,8 +9,8 @@ public static class InputNames
     /// <summary>Keyboard keys and gamepad buttons, in the order their state is kept.</summary>
     public static IReadOnlyList<string> Keys { get; } = BuildKeys();
 
-    /// <summary>Analog controls: the gamepad's left stick, horizontally, in −1..1.</summary>
-    public static IReadOnlyList<string> Analogs { get; } = ["GamepadStickX"];
+    /// <summary>Analog controls: the gamepad's left stick, horizontally (right is 1) and vertically (up is 1), in −1..1.</summary>
+    public static IReadOnlyList<string> Analogs { get; } = ["GamepadStickX", "GamepadStickY"];
 
     static readonly Dictionary<string, int> keyIndex = IndexOf(Keys);
     static readonly Dictionary<string, int> analogIndex = IndexOf(Analogs);

@@ -114,6 +114,12 @@ public sealed class InputSystem
         return !button.Held && button.WasHeld;
     }
 
+    /// <summary>A key or gamepad button by its own name (<see cref="InputNames.Keys"/>) is held, whatever it is bound to.</summary>
+    public bool GetKey(string name) => keyHeld[InputNames.KeyIndex(name)];
+
+    /// <summary>An analog control's last value (<see cref="InputNames.Analogs"/>), in −1..1, with no dead zone.</summary>
+    public float GetAnalog(string name) => analogValues[InputNames.AnalogIndex(name)];
+
     /// <summary>The touch at <paramref name="index"/>, in the order the touches began.</summary>
     public Touch GetTouch(int index)
     {

@@ -3,7 +3,7 @@ using System.Diagnostics;
 
 namespace GutCheck.Engine;
 
-/// <summary>What the game asks of the device: its language, opening a web link, quitting.</summary>
+/// <summary>What the game asks of the device: its language, whether it may go online, opening a web link, quitting.</summary>
 public sealed class Device
 {
     readonly Log log;
@@ -11,14 +11,19 @@ public sealed class Device
 
     /// <param name="systemLanguage">A culture name to report instead of the operating system's.</param>
     /// <param name="startProcess">Runs the link opener; tests pass one that only records the command.</param>
-    public Device(Log log, string? systemLanguage = null, Action<ProcessStartInfo>? startProcess = null)
+    /// <param name="online">Whether the game may use the network.</param>
+    public Device(Log log, string? systemLanguage = null, Action<ProcessStartInfo>? startProcess = null, bool online = true)
     {
         if (systemLanguage is not null && string.IsNullOrWhiteSpace(systemLanguage))
             throw new EngineUsageException("a system language override needs a culture name");
         this.log = log;
         SystemLanguage = systemLanguage?.Trim() ?? OperatingSystemLanguage.Detect();
         this.startProcess = startProcess ?? StartDetached;
+        Online = online;
     }
+
+    /// <summary>Whether the game may use the network; off for replays and headless runs.</summary>
+    public bool Online { get; }
 
     /// <summary>The system's language as a culture name: "uk-UA", "zh-Hant-TW", "nb-NO", or "en" when unknown.</summary>
     public string SystemLanguage { get; }

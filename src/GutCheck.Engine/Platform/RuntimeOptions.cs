@@ -20,6 +20,12 @@ public sealed record RuntimeOptions
     /// <summary>A culture name to report as the system language instead of the operating system's.</summary>
     public string? SystemLanguage { get; init; }
 
+    /// <summary>
+    /// The game must not use the network (see <see cref="Device.Online"/>): replays and headless runs, whose frames
+    /// must not depend on when a reply arrives.
+    /// </summary>
+    public bool Offline { get; init; }
+
     /// <summary>Input bindings to use instead of the content folder's <see cref="InputBindings.FileName"/>.</summary>
     public InputBindings? InputBindings { get; init; }
 

@@ -15,6 +15,9 @@ internal enum HookSet
     SceneLoaded = 16,
     Pointer = 32,
     Clicked = 64,
+
+    /// <summary>Pointer down or click: an element that does something when pressed, so it can take the focus.</summary>
+    Press = 128,
 }
 
 internal static class HookSets
@@ -35,6 +38,7 @@ internal static class HookSets
         if (Overrides(type, "OnSceneLoaded")) set |= HookSet.SceneLoaded;
         if (Overrides(type, "OnPointerEnter") || Overrides(type, "OnPointerExit") || Overrides(type, "OnPointerDown")
             || Overrides(type, "OnPointerUp") || Overrides(type, "OnPointerClick")) set |= HookSet.Pointer;
+        if (Overrides(type, "OnPointerDown") || Overrides(type, "OnPointerClick")) set |= HookSet.Press;
         if (Overrides(type, "OnClicked")) set |= HookSet.Clicked;
         return set;
     }

@@ -83,6 +83,38 @@ internal sealed class PointerDispatcher(HookCaller hookCaller, RenderingSystem r
         }
     }
 
+    /// <summary>The element handler a pointer is over, as of its last event; none for a pointer that is gone.</summary>
+    public SceneObject? HoveredBy(int fingerId)
+    {
+        for (int i = 0; i < fingerCount; i++)
+            if (fingers[i].Id == fingerId) return fingers[i].Hovered;
+        return null;
+    }
+
+    /// <summary>Sends one pointer hook to every enabled pointer behaviour of <paramref name="obj"/>, as a pointer over it would.</summary>
+    public void SendEnter(SceneObject obj, PointerEvent pointer) => Send(obj, Enter, pointer, "OnPointerEnter", HookSet.Pointer);
+
+    public void SendExit(SceneObject obj, PointerEvent pointer) => Send(obj, Exit, pointer, "OnPointerExit", HookSet.Pointer);
+
+    public void SendDown(SceneObject obj, PointerEvent pointer) => Send(obj, Down, pointer, "OnPointerDown", HookSet.Pointer);
+
+    /// <summary>Up, then click: a press that came up where it went down.</summary>
+    public void SendUpAndClick(SceneObject obj, PointerEvent pointer)
+    {
+        Send(obj, Up, pointer, "OnPointerUp", HookSet.Pointer);
+        Send(obj, Click, pointer, "OnPointerClick", HookSet.Pointer);
+    }
+
+    /// <summary>The object or the nearest one above it with an enabled behaviour that handles pointer events.</summary>
+    public static SceneObject? HandlerAtOrAbove(SceneObject? obj)
+    {
+        for (var t = obj?.Transform; t is not null; t = t.Parent)
+            if (HasLive(t.SceneObject, HookSet.Pointer)) return t.SceneObject;
+        return null;
+    }
+
+    internal static bool CanBePressed(SceneObject obj) => HasLive(obj, HookSet.Press);
+
     ref Finger Track(int id)
     {
         for (int i = 0; i < fingerCount; i++)
@@ -104,12 +136,7 @@ internal sealed class PointerDispatcher(HookCaller hookCaller, RenderingSystem r
     }
 
     /// <summary>The element's object or the nearest one above it with an enabled behaviour that handles pointer events.</summary>
-    static SceneObject? HandlerOf(UIGraphic? element)
-    {
-        for (var t = element?.Transform; t is not null; t = t.Parent)
-            if (HasLive(t.SceneObject, HookSet.Pointer)) return t.SceneObject;
-        return null;
-    }
+    static SceneObject? HandlerOf(UIGraphic? element) => HandlerAtOrAbove(element?.SceneObject);
 
     static bool HasLive(SceneObject obj, HookSet hooks)
     {

@@ -13,8 +13,14 @@ public sealed class UISystem
     readonly List<UIGraphic> screenGraphics = [];
     readonly PointerDispatcher pointers;
 
-    internal UISystem(HookCaller hookCaller, RenderingSystem rendering, SceneManager scenes) =>
+    internal UISystem(HookCaller hookCaller, RenderingSystem rendering, SceneManager scenes)
+    {
         pointers = new PointerDispatcher(hookCaller, rendering, scenes, this);
+        Focus = new FocusNavigator(this, pointers);
+    }
+
+    /// <summary>Keyboard and gamepad focus on the screen's elements.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>The font text is measured with; the runner sets the real font's metrics.</summary>
     public IFontMetrics FontMetrics { get; set; } = new FixedFontMetrics();
@@ -34,7 +40,7 @@ public sealed class UISystem
 
     PointerState[] frameStates = new PointerState[8];
 
-    /// <summary>Sends the pointer events of this frame's touches, and the mouse's hover when no button is down.</summary>
+    /// <summary>Sends the pointer events of this frame's touches, and the mouse's hover when no button is down; then moves and presses the focus.</summary>
     internal void DispatchInput(InputSystem input)
     {
         int count = 0;
@@ -47,6 +53,7 @@ public sealed class UISystem
         }
         if (input.HasMouse && !mouseDown) Put(ref count, PointerState.Hover(0, input.MousePosition));
         pointers.Dispatch(frameStates.AsSpan(0, count));
+        Focus.Step(input);
     }
 
     void Put(ref int count, PointerState state)
@@ -70,6 +77,15 @@ public sealed class UISystem
     /// <summary>The enabled images and texts of screen-space canvases, in drawing order (first drawn first); rebuilt by each call.</summary>
     internal List<UIGraphic> CollectScreenGraphics()
     {
+        SortScreenCanvases();
+        screenGraphics.Clear();
+        for (int i = 0; i < screenCanvases.Count; i++) CollectTree(screenCanvases[i].SceneObject, screenGraphics);
+        return screenGraphics;
+    }
+
+    /// <summary>The root screen-space canvases in drawing order (lower sorting order first); rebuilt by each call.</summary>
+    internal IReadOnlyList<Canvas> SortScreenCanvases()
+    {
         screenCanvases.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -79,9 +95,7 @@ public sealed class UISystem
             while (at > 0 && screenCanvases[at - 1].sortingOrder > canvas.sortingOrder) at--;
             screenCanvases.Insert(at, canvas);
         }
-        screenGraphics.Clear();
-        for (int i = 0; i < screenCanvases.Count; i++) CollectTree(screenCanvases[i].SceneObject, screenGraphics);
-        return screenGraphics;
+        return screenCanvases;
     }
 
     /// <summary>The topmost enabled raycast-target element of a screen-space canvas at a screen point, using the last collected order.</summary>

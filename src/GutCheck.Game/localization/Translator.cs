@@ -89,8 +89,8 @@ public partial class Translator : Behaviour
     /// <summary>
     /// The text <paramref name="input"/> in <paramref name="lang"/>: English is returned as it is (and its translations
     /// into the other languages are queued); otherwise the cached translation, the empty text while its request is
-    /// out, or <see cref="Placeholder"/> when this call has just asked for it. <paramref name="message"/> goes to the
-    /// log when the translation arrives.
+    /// out, or <see cref="Placeholder"/> when this call has just asked for it or the device is offline (nothing is
+    /// asked for then). <paramref name="message"/> goes to the log when the translation arrives.
     /// </summary>
     public static string Translate(string input, GameManager.Language lang, string? message = null)
     {
@@ -106,6 +106,8 @@ public partial class Translator : Behaviour
         }
         if (translator.library.TryGetValue(key, out var cached)) return cached;
 
+        // Offline (a replay, a headless run) nothing is asked for: what a dialog shows must not hang on the network.
+        if (!translator.Runtime.Device.Online) return Placeholder;
         string url = $"{translator.ServiceHost}{RequestPath}?client=gtx&sl=en&tl={code}&dt=t&q={Uri.EscapeDataString(input)}";
         translator.library[key] = "";
         translator.StartRoutine(translator.SimpleGetRequest(url, key, message));

@@ -29,7 +29,11 @@ public class ControlsPanel : Behaviour
         StopWaiting();
     }
 
-    protected override void OnDisable() => awaiting = null;
+    protected override void OnDisable()
+    {
+        awaiting = null;
+        Runtime.UI.Focus.Suspended = false;
+    }
 
     protected override void Update()
     {
@@ -60,6 +64,8 @@ public class ControlsPanel : Behaviour
     {
         awaiting = cell;
         awaitingSince = Input.Frame;
+        // The key to bind must not also move or press the menu's focus.
+        Runtime.UI.Focus.Suspended = true;
         Show();
     }
 
@@ -79,6 +85,7 @@ public class ControlsPanel : Behaviour
     void StopWaiting()
     {
         awaiting = null;
+        Runtime.UI.Focus.Suspended = false;
         Show();
     }
 

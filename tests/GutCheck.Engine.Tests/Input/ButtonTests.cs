@@ -139,7 +139,7 @@ public class ButtonTests
         Assert.Throws<EngineUsageException>(() => Input.GetButtonDown("jump"));
         Assert.Throws<EngineUsageException>(() => Input.GetButtonUp("Submit"));
         Assert.Throws<EngineUsageException>(() => InputEvent.KeyDown("Spcae"));
-        Assert.Throws<EngineUsageException>(() => InputEvent.Analog("GamepadStickY", 0));
+        Assert.Throws<EngineUsageException>(() => InputEvent.Analog("GamepadRightStickX", 0));
     }
 
     [Fact]

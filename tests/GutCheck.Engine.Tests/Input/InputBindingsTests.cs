@@ -25,7 +25,7 @@ public class InputBindingsTests
     [InlineData(Axis + "buttons:\n  Jump: Space\n", 10, "expected a list of key names")]
     [InlineData(Axis + "buttons:\n  Jump: [Space]\n  Jump: [E]\n", 11, "Duplicate key")]
     [InlineData(Axis + "    invert: true\nbuttons: {}\n", 9, "axis 'H': unknown member 'invert'")]
-    [InlineData(Axis + "    analog: GamepadStickY\nbuttons: {}\n", 9, "unknown analog control 'GamepadStickY'")]
+    [InlineData(Axis + "    analog: GamepadRightStickX\nbuttons: {}\n", 9, "unknown analog control 'GamepadRightStickX'")]
     [InlineData("axes:\n  H:\n    negative: [A]\n    positive: [D]\n    gravity: 3\n    deadZone: 0\n    snap: false\nbuttons: {}\n", 3, "missing member 'sensitivity'")]
     [InlineData("axes:\n  H:\n    negative: [A]\n    positive: [D]\n    sensitivity: fast\n    gravity: 3\n    deadZone: 0\n    snap: false\nbuttons: {}\n", 5, "'fast' is not a number")]
     [InlineData("axes:\n  H:\n    negative: [A]\n    positive: [D]\n    sensitivity: 3\n    gravity: 0\n    deadZone: 0\n    snap: false\nbuttons: {}\n", 3, "sensitivity and gravity must be above 0")]

@@ -33,6 +33,7 @@ public sealed class GameHost : IDisposable
             DataFolder = dataFolder,
             ContentFolder = Repository.Content,
             SystemLanguage = systemLanguage,
+            Offline = true, // a flow must not wait on, or log the failures of, a translation service
         });
         GameSession.Begin(host.Runtime);
         host.LoadScene("MainMenu");

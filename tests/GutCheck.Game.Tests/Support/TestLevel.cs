@@ -14,7 +14,7 @@ public sealed class TestLevel : IDisposable
     /// <param name="contentFolder">Where resources and assets outside the level data come from; the shipped content by default.</param>
     public TestLevel(string scene, string systemLanguage = "en-US", string? contentFolder = null)
     {
-        var options = new RuntimeOptions { DataFolder = dataFolder, ContentFolder = contentFolder ?? Repository.Content, SystemLanguage = systemLanguage };
+        var options = new RuntimeOptions { DataFolder = dataFolder, ContentFolder = contentFolder ?? Repository.Content, SystemLanguage = systemLanguage, Offline = true };
         Host = new HeadlessHost(options, new LevelData(Folder, new ContentAssets(Folder)));
         Host.Runtime.RethrowErrors = true;
         GameSession.Begin(Host.Runtime);

@@ -80,6 +80,26 @@ public class TranslatorTests : IDisposable
     }
 
     [Fact]
+    public void Offline_nothing_is_asked_for_and_a_lookup_gives_the_placeholder_every_time()
+    {
+        using var offline = new TranslatorWorld(service, offline: true);
+        var translator = offline.Start();
+
+        Assert.Equal("Hello", Translate("Hello", Language.EN));
+        Assert.Equal(Translator.Placeholder, Translate("Good morning", Language.DE));
+        Assert.Equal(Translator.Placeholder, Translate("Good morning", Language.DE));
+        for (int i = 0; i < 10; i++)
+        {
+            offline.Step();
+            Thread.Sleep(5);
+        }
+
+        Assert.Empty(service.Requests);
+        Assert.False(translator.translatingNow);
+        Assert.DoesNotContain(translator.library.Values, value => value.Length == 0);
+    }
+
+    [Fact]
     public void A_first_lookup_gives_the_placeholder_a_second_the_empty_text_and_one_after_the_answer_the_translation()
     {
         service.HoldAnswers = true;

@@ -17,9 +17,12 @@ public sealed class TranslatorWorld : IDisposable
     readonly LocalTranslationService service;
     readonly string root = Directory.CreateTempSubdirectory("gutcheck-translation-").FullName;
 
-    public TranslatorWorld(LocalTranslationService service, string? shippedCache = null)
+    readonly bool offline;
+
+    public TranslatorWorld(LocalTranslationService service, string? shippedCache = null, bool offline = false)
     {
         this.service = service;
+        this.offline = offline;
         string resources = Directory.CreateDirectory(Path.Combine(ContentFolder, Storage.ResourcesFolderName)).FullName;
         File.Copy(Repository.ContentPath("input.yaml"), Path.Combine(ContentFolder, "input.yaml"));
         File.Copy(Path.Combine(Repository.Content, Storage.ResourcesFolderName, "mixer.yaml"), Path.Combine(resources, "mixer.yaml"));
@@ -93,7 +96,7 @@ public sealed class TranslatorWorld : IDisposable
 
     Runtime NewRuntime()
     {
-        var runtime = new Runtime(new RuntimeOptions { DataFolder = DataFolder, ContentFolder = ContentFolder, SystemLanguage = "en-US" })
+        var runtime = new Runtime(new RuntimeOptions { DataFolder = DataFolder, ContentFolder = ContentFolder, SystemLanguage = "en-US", Offline = offline })
         {
             RethrowErrors = true,
         };

@@ -65,12 +65,7 @@ public class ButtonTests : IDisposable
     [Fact]
     public void Hover_and_press_play_their_numbered_sounds()
     {
-        var sounds = world.Runtime.CreateObject("Sounds").AddBehaviourInactive<AudioSystem>(a =>
-        {
-            a.mixer = GameManager.Instance.mixer;
-            for (int i = 0; i < 14; i++) a.clips.Add(new AudioClip($"sound{i}", 1, 48000, new float[48000]));
-        });
-        var source = sounds.GetBehaviour<AudioSource>()!;
+        var source = AddSounds();
 
         Mouse(InputEventKind.MouseMove, OnIt);
         world.Step();
@@ -80,6 +75,51 @@ public class ButtonTests : IDisposable
         Mouse(InputEventKind.TouchDown, OnIt);
         world.Step();
         Assert.Equal("sound12", source.clip!.Name);
+    }
+
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    [InlineData("GamepadA")]
+    public void A_key_press_on_the_focused_button_looks_sounds_and_acts_on_the_same_frames_as_a_click(string key)
+    {
+        var source = AddSounds();
+        world.Step();
+        Assert.Same(button.SceneObject, world.Runtime.UI.Focus.Focused);
+        Assert.Equal("enter", image.sprite!.Name);
+        var byKey = Timeline(source, () => input.Push(InputEvent.KeyDown(key)), () => input.Push(InputEvent.KeyUp(key)));
+
+        clicks = 0;
+        Mouse(InputEventKind.MouseMove, OnIt);
+        world.Step();
+        var byClick = Timeline(source, () => Mouse(InputEventKind.TouchDown, OnIt), () => Mouse(InputEventKind.TouchUp, OnIt));
+
+        Assert.Equal(byClick, byKey);
+        Assert.Contains((7, "enter", "sound12", 1), byKey);
+    }
+
+    /// <summary>Frame by frame from a press to 0.25 s later: the button's look, the sound playing and the actions run so far.</summary>
+    List<(int Frame, string Look, string? Sound, int Clicks)> Timeline(AudioSource source, Action press, Action release)
+    {
+        var frames = new List<(int, string, string?, int)>();
+        for (int frame = 1; frame <= 15; frame++)
+        {
+            if (frame == 1) press();
+            if (frame == 2) release();
+            world.Step();
+            frames.Add((frame, image.sprite!.Name, source.isPlaying ? source.clip?.Name : null, clicks));
+        }
+        return frames;
+    }
+
+    AudioSource AddSounds()
+    {
+        var sounds = world.Runtime.CreateObject("Sounds").AddBehaviourInactive<AudioSystem>(a =>
+        {
+            a.mixer = GameManager.Instance.mixer;
+            for (int i = 0; i < 14; i++) a.clips.Add(new AudioClip($"sound{i}", 1, 48000, new float[48000]));
+        });
+        return sounds.GetBehaviour<AudioSource>()!;
     }
 
     [Fact]
