@@ -24,7 +24,7 @@ public sealed class Runtime : IDisposable
         Time = new GameTime();
         Log = new Log();
         Storage = new Storage(options.DataFolder, options.ContentFolder);
-        Assets = new ContentAssets(options.ContentFolder);
+        Assets = new ContentAssets(options.ContentFolder) { Borrowed = options.BorrowedAssets };
         if (Storage.DataFolder is not null) Log.OpenFile(Storage.PathOf(Storage.LogFileName));
         Device = new Device(Log, options.SystemLanguage, options.StartProcess, online: !options.Offline);
         Random = new GameRandom(options.Seed);
@@ -42,6 +42,8 @@ public sealed class Runtime : IDisposable
         Screen = new ScreenInfo();
         Rendering = new RenderingSystem();
         UI = new UISystem(hooks, Rendering, Scenes);
+        SceneRun = new SceneRun(this);
+        Input.EventRead = SceneRun.Add;
     }
 
     public GameTime Time { get; }
@@ -74,6 +76,9 @@ public sealed class Runtime : IDisposable
     /// <summary>The window's size in pixels; the runner keeps it up to date.</summary>
     public ScreenInfo Screen { get; }
 
+    /// <summary>The active scene's run so far, to keep as a replay.</summary>
+    public SceneRun SceneRun { get; }
+
     /// <summary>The cameras and which is the main one.</summary>
     public RenderingSystem Rendering { get; }
 
@@ -98,6 +103,7 @@ public sealed class Runtime : IDisposable
     {
         Time.Advance(unscaledDelta);
         Input.Poll(Time.UnscaledDeltaTime);
+        SceneRun.NoteFrame(Time.UnscaledDeltaTime);
         UI.DispatchInput(Input);
         Lifecycle.RunPendingStarts();
         if (Time.DeltaTime > 0) Physics.Step(Time.DeltaTime);

@@ -37,6 +37,13 @@ static class GameSetup
         if (options.Verbose) runtime.Log.Echo = Console.Error;
         runtime.Log.Info($"Gut Check {GameVersion.Text} starting: scene {options.Scene}, seed {options.Seed}, language {runtime.Device.SystemLanguage}");
         GameSession.Begin(runtime);
+        BestRunGhost.Shown = WindowSettings.Load(runtime.Storage, runtime.Log).Ghost;
+        BestRunGhost.ShownChanged = shown =>
+        {
+            var settings = WindowSettings.Load(runtime.Storage, runtime.Log);
+            settings.Ghost = shown;
+            settings.Save(runtime.Storage, runtime.Log);
+        };
         runtime.Scenes.LoadNow(options.Scene);
         return runtime.Scenes.ActiveSceneName == options.Scene;
     }

@@ -156,7 +156,7 @@ sealed class GameWindow : IDisposable
     {
         Raylib.ToggleBorderlessWindowed();
         settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        settings.Save(storage, log);
+        SaveSettings();
     }
 
     bool Refresh()
@@ -175,9 +175,16 @@ sealed class GameWindow : IDisposable
         return true;
     }
 
+    /// <summary>The window's own settings; the ghost's switch in the same file is the game's, kept as the file has it.</summary>
+    void SaveSettings()
+    {
+        settings.Ghost = WindowSettings.Load(storage, log).Ghost;
+        settings.Save(storage, log);
+    }
+
     public void Dispose()
     {
-        settings.Save(storage, log);
+        SaveSettings();
         Raylib.CloseWindow();
         Directory.Delete(raylibFolder, recursive: true);
     }

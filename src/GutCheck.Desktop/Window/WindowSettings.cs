@@ -3,7 +3,7 @@ using GutCheck.Engine;
 
 namespace GutCheck.Desktop;
 
-/// <summary>The window's size and fullscreen state, kept in the data folder between runs.</summary>
+/// <summary>The window's size and fullscreen state, and whether the best run's ghost shows, kept in the data folder between runs.</summary>
 sealed class WindowSettings
 {
     public const string FileName = "window.json";
@@ -16,6 +16,8 @@ sealed class WindowSettings
     public int Width = DefaultWidth;
     public int Height = DefaultHeight;
     public bool Fullscreen;
+    /// <summary>The ghost of the best run races the player in levels that have one.</summary>
+    public bool Ghost = true;
 
     /// <summary>The saved settings; defaults when there are none, and a warning when the file cannot be read.</summary>
     public static WindowSettings Load(Storage storage, Log log)

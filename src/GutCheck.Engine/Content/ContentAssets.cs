@@ -5,11 +5,15 @@ namespace GutCheck.Engine;
 /// <summary>
 /// The assets of one runtime, loaded from the content folder once and shared: a scene load reuses what is cached.
 /// Paths are relative to the content folder ("sounds/click.yaml"); what a path becomes depends on the type asked for.
-/// <para>One cache per runtime, since some assets (a mixer) carry live state.</para>
+/// <para>One cache per runtime, since some assets (a mixer) carry live state; a runtime may borrow another's
+/// sprites, sounds and animations (<see cref="Borrowed"/>), which nothing changes once loaded.</para>
 /// </summary>
 public sealed class ContentAssets(string? contentFolder) : IAssetResolver
 {
     readonly Dictionary<(Type, string), object> cache = [];
+
+    /// <summary>Another runtime's assets of the same content folder, looked in first for everything but mixers.</summary>
+    public ContentAssets? Borrowed { get; init; }
 
     public string? ContentFolder { get; } = contentFolder is null ? null : Path.GetFullPath(contentFolder);
 
@@ -34,6 +38,11 @@ public sealed class ContentAssets(string? contentFolder) : IAssetResolver
         string key = path.Replace('\\', '/');
         if (assetType == typeof(MixerGroup)) return TryResolveGroup(key, out asset, out error);
         if (cache.TryGetValue((assetType, key), out asset)) { error = null; return true; }
+        if (assetType != typeof(MixerAsset) && Borrowed is not null && Borrowed.cache.TryGetValue((assetType, key), out asset))
+        {
+            error = null;
+            return true;
+        }
         if (ContentFolder is null) { error = "no content folder to load assets from"; return false; }
         if (Path.IsPathRooted(key) || key.Split('/').Contains(".."))
         {

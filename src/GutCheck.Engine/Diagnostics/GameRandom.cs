@@ -7,9 +7,17 @@ namespace GutCheck.Engine;
 public sealed class GameRandom(int seed)
 {
     const int FloatSteps = 1 << 24;
-    readonly System.Random source = new(seed);
+    System.Random source = new(seed);
 
-    public int Seed { get; } = seed;
+    /// <summary>The seed the stream was last started from.</summary>
+    public int Seed { get; private set; } = seed;
+
+    /// <summary>Starts the stream again from <paramref name="seed"/>, as a new source with that seed would.</summary>
+    public void Restart(int seed)
+    {
+        source = new System.Random(seed);
+        Seed = seed;
+    }
 
     /// <summary>A float in [min, max], both ends included.</summary>
     public float Range(float min, float max)

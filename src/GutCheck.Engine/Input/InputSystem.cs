@@ -63,6 +63,9 @@ public sealed class InputSystem
     /// <summary>Where events come from; none means nothing changes.</summary>
     public IInputSource? Source { get; set; }
 
+    /// <summary>Hears every event read from <see cref="Source"/>, in the frame it is read.</summary>
+    internal Action<InputEvent>? EventRead { get; set; }
+
     /// <summary>Polls so far; the frame number handed to the source (1 on the first poll).</summary>
     public int Frame { get; private set; }
 
@@ -155,7 +158,11 @@ public sealed class InputSystem
         Frame++;
         BeginFrame();
         if (Source is { } source)
-            while (source.TryRead(Frame, out var inputEvent)) pending.Add(inputEvent);
+            while (source.TryRead(Frame, out var inputEvent))
+            {
+                pending.Add(inputEvent);
+                EventRead?.Invoke(inputEvent);
+            }
         foreach (var inputEvent in pending)
             if (!Apply(inputEvent)) deferred.Add(inputEvent);
         (pending, deferred) = (deferred, pending);

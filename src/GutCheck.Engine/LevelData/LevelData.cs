@@ -26,7 +26,20 @@ public sealed class LevelData : ISceneSource
         SceneNames = [.. scenePaths.Keys];
     }
 
+    LevelData(LevelData read, IAssetResolver? assets)
+    {
+        ContentFolder = read.ContentFolder;
+        this.assets = assets;
+        scenes = read.scenes;
+        scenePaths = read.scenePaths;
+        SceneNames = read.SceneNames;
+        templates = read.Templates;
+    }
+
     public string ContentFolder { get; }
+
+    /// <summary>The same level data, its assets resolved through <paramref name="other"/>: the files already read are shared, not read again.</summary>
+    public LevelData WithAssets(IAssetResolver? other) => new(this, other);
 
     /// <summary>Every scene of the folder, by name, in ordinal order.</summary>
     public IReadOnlyList<string> SceneNames { get; }

@@ -29,6 +29,9 @@ public sealed record RuntimeOptions
     /// <summary>Input bindings to use instead of the content folder's <see cref="InputBindings.FileName"/>.</summary>
     public InputBindings? InputBindings { get; init; }
 
+    /// <summary>Assets of another runtime on the same content folder to borrow instead of loading them again (see <see cref="ContentAssets.Borrowed"/>).</summary>
+    public ContentAssets? BorrowedAssets { get; init; }
+
     /// <summary>Runs the link opener (see <see cref="Device.OpenLink"/>); by default the process is started.</summary>
     public Action<ProcessStartInfo>? StartProcess { get; init; }
 }

@@ -197,12 +197,16 @@ public sealed class SceneManager
         return null;
     }
 
-    /// <summary>Loads a requested scene; called by the runtime at the end of the frame, after destructions.</summary>
+    /// <summary>
+    /// Loads a requested scene; called by the runtime at the end of the frame, after destructions. The random stream
+    /// starts afresh from a seed drawn from it, so the scene's run replays from that seed and its input alone.
+    /// </summary>
     internal void ApplyRequestedLoad()
     {
         if (requestedScene is null) return;
         var name = requestedScene;
         requestedScene = null;
+        runtime.Random.Restart(runtime.Random.Range(int.MinValue, int.MaxValue));
         LoadNow(name);
     }
 
@@ -228,6 +232,7 @@ public sealed class SceneManager
         Unload(ActiveScene);
 
         ActiveScene = new Scene(name);
+        runtime.SceneRun.Restart(name);
         foreach (var root in roots)
         {
             root.SetSceneRecursive(ActiveScene);

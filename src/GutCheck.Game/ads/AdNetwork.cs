@@ -29,11 +29,19 @@ public static class AdNetwork
 
     static AdNetwork() => GameSession.ResetOnBegin(() =>
     {
+        IAdNetworkListener[] keptListeners = [.. listeners];
+        var (keptPanel, keptShowing, keptGameId, keptTestMode) = (panel, showing, GameId, TestMode);
         listeners.Clear();
         panel = null;
         showing = false;
         GameId = null;
         TestMode = false;
+        return () =>
+        {
+            listeners.Clear();
+            listeners.AddRange(keptListeners);
+            (panel, showing, GameId, TestMode) = (keptPanel, keptShowing, keptGameId, keptTestMode);
+        };
     });
 
     public static string? GameId { get; private set; }

@@ -25,8 +25,10 @@ public class AdNetworkManager : Behaviour, IAdNetworkListener
 
     static AdNetworkManager() => GameSession.ResetOnBegin(() =>
     {
+        var (keptInstance, keptRewarded) = (instance, Rewarded);
         instance = null;
         Rewarded = null;
+        return () => (instance, Rewarded) = (keptInstance, keptRewarded);
     });
 
     protected override void Awake()

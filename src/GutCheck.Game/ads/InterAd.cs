@@ -18,7 +18,12 @@ public class InterAd : Behaviour
     InterstitialAd? interstitialAd;
     Canvas? canvas;
 
-    static InterAd() => GameSession.ResetOnBegin(() => instance = null);
+    static InterAd() => GameSession.ResetOnBegin(() =>
+    {
+        var kept = instance;
+        instance = null;
+        return () => instance = kept;
+    });
 
     public InterstitialAd? Ad => interstitialAd;
 

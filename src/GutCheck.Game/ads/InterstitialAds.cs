@@ -6,7 +6,12 @@ namespace GutCheck.Game;
 /// </summary>
 public static class InterstitialAds
 {
-    static InterstitialAds() => GameSession.ResetOnBegin(() => Initialized = false);
+    static InterstitialAds() => GameSession.ResetOnBegin(() =>
+    {
+        bool kept = Initialized;
+        Initialized = false;
+        return () => Initialized = kept;
+    });
 
     public static bool Initialized { get; private set; }
 

@@ -21,7 +21,12 @@ public class AudioSystem : Behaviour
 
     AudioSource? audioSrc;
 
-    static AudioSystem() => GameSession.ResetOnBegin(() => instance = null);
+    static AudioSystem() => GameSession.ResetOnBegin(() =>
+    {
+        var kept = instance;
+        instance = null;
+        return () => instance = kept;
+    });
 
     protected override void Awake()
     {

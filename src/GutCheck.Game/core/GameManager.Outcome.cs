@@ -43,7 +43,9 @@ public partial class GameManager
         var menu = Runtime.Scenes.FindBehaviour<PauseMenu>();
         if (menu is not null && menu.state != PauseMenu.FlowState.Default) return;
         AudioSystem.instance?.PlaySound(SoundNumber.LevelComplete);
+        int bestBefore = LevelBestScore();
         data.curScore = SaveResults();
+        GetBehaviour<BestRunGhost>()?.LevelWon(LevelBestScore() > bestBefore);
         Leaderboard.Record(Runtime, Runtime.Scenes.ActiveSceneName, data.curScore);
         Runtime.Rendering.MainCamera?.SceneObject.Find("Curtain")?.SetActive(true);
         if (menu is null) return;
@@ -84,6 +86,15 @@ public partial class GameManager
         }
         return score;
     }
+
+    /// <summary>The best score the record holds for the active level (0 for a scene that is not one).</summary>
+    int LevelBestScore() => Runtime.Scenes.ActiveSceneName switch
+    {
+        "Level1" => data.firstScore,
+        "Level2" => data.secondScore,
+        "Level3" => data.thirdScore,
+        _ => 0,
+    };
 
     int Record(ref float bestTime, bool[] levelGoals)
     {

@@ -50,8 +50,15 @@ public partial class GameManager : Behaviour
 
     static GameManager() => GameSession.ResetOnBegin(() =>
     {
+        var (keptInstance, keptAchievements) = (_instance, loggedAchievements.ToArray());
         _instance = null;
         loggedAchievements.Clear();
+        return () =>
+        {
+            _instance = keptInstance;
+            loggedAchievements.Clear();
+            loggedAchievements.UnionWith(keptAchievements);
+        };
     });
 
     protected override void Awake()
@@ -60,6 +67,7 @@ public partial class GameManager : Behaviour
         mixer = Runtime.Assets.LoadResource<MixerAsset>("mixer");
         Runtime.Audio.AddMixer(mixer);
         SceneObject.AddBehaviour<Translator>();
+        SceneObject.AddBehaviour<BestRunGhost>();
         _instance = this;
         soundsCurve = new AnimationCurve([new CurveKey(0, 0, 1.7320509f, 1.7320509f), new CurveKey(1, 1, 0, 0)]);
         Runtime.Scenes.KeepAcrossLoads(SceneObject);

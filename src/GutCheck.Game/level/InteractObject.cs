@@ -33,7 +33,12 @@ public class InteractObject : Behaviour
     SceneObject? iconInstance;
 
     // Icon templates belong to one session's scenes.
-    static InteractObject() => GameSession.ResetOnBegin(() => Array.Clear(icons));
+    static InteractObject() => GameSession.ResetOnBegin(() =>
+    {
+        var kept = (SceneObject?[])icons.Clone();
+        Array.Clear(icons);
+        return () => kept.CopyTo(icons, 0);
+    });
 
     /// <summary>The number of reactions run so far, or the value set by <see cref="SetCurEvent"/>.</summary>
     public int CurEvent => curEvent;

@@ -44,7 +44,12 @@ public class dialog : Behaviour
     /// <summary>Each new cloud of any dialog lies a little nearer the viewer than the one before, over ten clouds.</summary>
     static int slot;
 
-    static dialog() => GameSession.ResetOnBegin(() => slot = 0);
+    static dialog() => GameSession.ResetOnBegin(() =>
+    {
+        int kept = slot;
+        slot = 0;
+        return () => slot = kept;
+    });
 
     int PhraseCount => rusPhrases.Length;
 

@@ -20,7 +20,12 @@ public class LoadingCurtain : Behaviour
     UIImage? image;
     float offsetInPixels;
 
-    static LoadingCurtain() => GameSession.ResetOnBegin(() => instance = null);
+    static LoadingCurtain() => GameSession.ResetOnBegin(() =>
+    {
+        var kept = instance;
+        instance = null;
+        return () => instance = kept;
+    });
 
     /// <summary>Slides the curtain away to reveal the scene.</summary>
     public static void ShowScene()

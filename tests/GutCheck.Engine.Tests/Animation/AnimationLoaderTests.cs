@@ -34,6 +34,7 @@ public class AnimationLoaderTests
         { "alarm.yaml", ["alarm"], 1, ["calm", "ringing"], ["calm", "ringing"] },
         { "player-alarm.yaml", ["alarm"], 1, ["calm", "ringing"], ["calm", "ringing"] },
         { "bird.yaml", ["offset"], 1, ["flapping"], ["flapping"] },
+        { "puppet-show.yaml", ["stage"], 1, ["closed", "open", "sneak", "grab", "bow"], [null!, "open", "sneak", "grab", "bow"] },
         {
             "character.yaml",
             ["speed", "randomIdleStart", "isTalking", "run", "squat", "wash", "prey", "sit", "ladder", "idleItem", "gameOver",

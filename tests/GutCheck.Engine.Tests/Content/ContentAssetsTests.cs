@@ -20,6 +20,21 @@ public class ContentAssetsTests
     }
 
     [Theory]
+    [InlineData(typeof(Sprite), "sprites/speech-cloud.svg", true)]
+    [InlineData(typeof(AudioClip), "sounds/click.yaml", true)]
+    [InlineData(typeof(AnimatorController), "animations/walker.yaml", true)]
+    [InlineData(typeof(MixerAsset), "resources/mixer.yaml", false)]
+    public void A_runtime_borrows_what_another_has_loaded_except_a_mixer_which_carries_live_state(Type type, string path, bool shared)
+    {
+        var borrowing = new ContentAssets(Repository.Content) { Borrowed = assets };
+        Assert.True(assets.TryResolve(type, path, out var lent, out _));
+
+        Assert.True(borrowing.TryResolve(type, path, out var own, out var error), error);
+
+        Assert.Equal(shared, ReferenceEquals(lent, own));
+    }
+
+    [Theory]
     [InlineData(typeof(Sprite), "sprites/nothing.svg", "no file content/sprites/nothing.svg")]
     [InlineData(typeof(Sprite), "../GutCheck.sln", "stay inside it")]
     [InlineData(typeof(Sprite), "/etc/passwd", "stay inside it")]

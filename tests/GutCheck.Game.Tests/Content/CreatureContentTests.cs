@@ -43,10 +43,17 @@ public class CreatureContentTests : IDisposable
     }
 
     [Fact]
-    public void Rocks_fall_while_the_player_stands_by_the_rockfall()
+    public void Rocks_fall_while_the_player_stands_by_the_rockfall_and_stop_once_the_player_walks_on()
     {
+        Assert.Empty(Live("Rock"));
+        var player = game.Find("Player").Transform;
+        player.Position = game.Find("RockfallZone").Transform.Position;
         game.Host.RunFor(1);
         Assert.InRange(Live("Rock").Count(), 55, 65);
+
+        player.Position += new System.Numerics.Vector3(10, 0, 0);
+        game.Host.RunFor(5.5f);
+        Assert.Empty(Live("Rock"));
     }
 
     static float Vector3Distance(SceneObject a, SceneObject b) =>

@@ -1,0 +1,74 @@
+using GutCheck.Engine;
+
+namespace GutCheck.Game;
+
+/// <summary>
+/// The best won run of a level, kept in the data folder as a replay ("best-run-Level1.txt"): the same
+/// self-describing text as a recording, so <c>gutcheck --input</c> plays it too. It is written like the save (whole,
+/// through a temporary file). A file that cannot be read, or that another version of the game wrote, is copied
+/// aside and removed with one log line, so it is neither lost nor read again.
+/// </summary>
+public static class BestRun
+{
+    public const string FilePrefix = "best-run-";
+    public const string Extension = ".txt";
+
+    public static string FileName(string scene) => FilePrefix + scene + Extension;
+
+    /// <summary>The level has a stored best run (not yet checked against the level).</summary>
+    public static bool Exists(Storage storage, string scene) => storage.Exists(FileName(scene));
+
+    /// <summary>The stored run of <paramref name="scene"/>, or none when there is none or it cannot be used.</summary>
+    public static InputScript? Read(Runtime runtime, string scene)
+    {
+        string file = FileName(scene);
+        if (!runtime.Storage.Exists(file)) return null;
+        InputScript run;
+        try
+        {
+            run = InputScript.Parse(runtime.Storage.ReadText(file), file);
+        }
+        catch (Exception e) when (e is LevelDataException or IOException or UnauthorizedAccessException)
+        {
+            PutAside(runtime, scene, $"cannot be read ({e.Message})");
+            return null;
+        }
+        string? fault = run.Header switch
+        {
+            { Version: var v } when v != GameVersion.Text => $"was made by version {v ?? "(none)"}, not {GameVersion.Text}",
+            { Scene: var s } when s != scene => $"is a run of '{s ?? "(no scene)"}'",
+            { Seed: null } or { Frames: null } => "has no seed or no frame count",
+            _ => null,
+        };
+        if (fault is null) return run;
+        PutAside(runtime, scene, fault);
+        return null;
+    }
+
+    /// <summary>Keeps <paramref name="run"/> as the level's best run; a file that cannot be written is logged once.</summary>
+    public static void Write(Runtime runtime, string scene, InputScript run)
+    {
+        string text = "# the best won run of " + scene + ": replay it with gutcheck --input FILE\n"
+            + "# positions in reference pixels: a screen 1080 pixels high, origin bottom-left\n"
+            + (run.Header.FixedDeltaTime is null ? "# frame times varied while it was played: replayed at 1/60 s a frame\n" : "")
+            + run.Format();
+        if (runtime.Storage.TryWriteText(FileName(scene), text, runtime.Log))
+            runtime.Log.Info($"The best run of {scene} is kept for its ghost ({run.Header.Frames} frames)");
+    }
+
+    /// <summary>Copies the file aside (".unreadable"), removes it and says why in one log line.</summary>
+    public static void PutAside(Runtime runtime, string scene, string why)
+    {
+        string file = FileName(scene);
+        try
+        {
+            runtime.Storage.KeepCopy(file, file + GameManager.UnreadableCopySuffix);
+            runtime.Storage.Delete(file);
+            runtime.Log.Warning($"{file} {why}: no ghost for {scene}; the file is kept as {file}{GameManager.UnreadableCopySuffix}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"{file} {why}: no ghost for {scene}; it cannot be put aside ({e.Message})");
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Numerics;
+using GutCheck.Engine;
+
+namespace GutCheck.Game;
+
+/// <summary>
+/// Races the player against their best run. On the game manager's object, so it is there whether the ghost shows or
+/// not: it records every level's input from the level's first frame and keeps the run when the level is won with a
+/// new best score (<see cref="BestRun"/>). When a level starts with a stored run, the run is simulated aside once
+/// (<see cref="GhostSimulation"/>) and its player is drawn by level time, tinted and translucent, just behind the
+/// player. The ghost is no scene object: no volume, focus, tag or search ever meets it, and it changes nothing.
+/// </summary>
+public sealed class BestRunGhost : Behaviour, IWorldDrawable
+{
+    /// <summary>Farther from the camera than the player by this much, so it is drawn behind the player and in front of what is behind.</summary>
+    const float BehindPlayer = 0.001f;
+
+    /// <summary>Pale blue and see-through.</summary>
+    public static readonly Color Tint = new(0.55f, 0.8f, 1f, 0.45f);
+
+    Scene? level;
+    GhostPath? path;
+    PauseMenu? menu;
+    int frame = -1;
+
+    // The ghost built last: a retry of the level with the same stored run (the level's data already read) takes it
+    // again instead of simulating the run anew, so only a level's first start, whose load reads its assets, pays for it.
+    static (ISceneSource? Levels, string Run, GhostPath? Path) lastBuilt;
+
+    /// <summary>The player's setting: show the ghost (kept with the window settings). Won runs are kept either way.</summary>
+    public static bool Shown { get; set; } = true;
+
+    /// <summary>Keeps the setting when the player switches it (the host stores it with the window settings).</summary>
+    public static Action<bool>? ShownChanged { get; set; }
+
+    static BestRunGhost() => GameSession.ResetOnBegin(() =>
+    {
+        var kept = (Shown, ShownChanged, lastBuilt);
+        (Shown, ShownChanged, lastBuilt) = (true, null, default);
+        return () => (Shown, ShownChanged, lastBuilt) = kept;
+    });
+
+    /// <summary>The ghost of the current level, if it has one.</summary>
+    public GhostPath? Path => path;
+
+    /// <summary>The frame of <see cref="Path"/> the ghost shows now, by level time (which holds while paused); -1 before the first has ended.</summary>
+    public int Frame
+    {
+        get
+        {
+            if (path is not null) frame = path.FrameAt(Time.Time - Runtime.SceneRun.StartTime, frame);
+            return frame;
+        }
+    }
+
+    // A manager made while the first scene starts (a host that opens a level) comes after that scene's load.
+    protected override void Awake() => FollowScene();
+
+    protected override void OnSceneLoaded(string sceneName) => FollowScene();
+
+    void FollowScene()
+    {
+        var scene = Runtime.Scenes.ActiveScene;
+        if (scene == level) return;
+        (level, path, menu, frame) = (null, null, null, -1);
+        if (GameSession.IsAside || Runtime.Scenes.Find("Player")?.GetBehaviour<PlayerController>() is null) return;
+        level = scene;
+        menu = Runtime.Scenes.FindBehaviour<PauseMenu>();
+        if (Shown && BestRun.Read(Runtime, scene.Name) is { } best) BuildGhost(scene.Name, best);
+    }
+
+    void BuildGhost(string sceneName, InputScript best)
+    {
+        string text = best.Format();
+        if (lastBuilt.Path is not null && lastBuilt.Levels == Runtime.Scenes.Source && lastBuilt.Run == text)
+        {
+            path = lastBuilt.Path;
+            return;
+        }
+        long start = Stopwatch.GetTimestamp();
+        path = GhostSimulation.Build(Runtime, best, out var problem);
+        if (path is null)
+        {
+            BestRun.PutAside(Runtime, sceneName, problem!);
+            return;
+        }
+        lastBuilt = (Runtime.Scenes.Source, text, path);
+        Log.Info($"Ghost of {sceneName}: {path.FrameCount} frames of the best run simulated in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms");
+    }
+
+    /// <summary>The level was won; a new best score (or a level without a usable best run) keeps its run.</summary>
+    public void LevelWon(bool newBest)
+    {
+        if (level is null || level != Runtime.Scenes.ActiveScene) return;
+        string scene = level.Name;
+        if (newBest || !BestRun.Exists(Runtime.Storage, scene)) BestRun.Write(Runtime, scene, Runtime.SceneRun.ToReplay(GameVersion.Text, Expectations()));
+    }
+
+    /// <summary>What the kept run ends in: this level, won.</summary>
+    List<ReplayExpectation> Expectations()
+    {
+        List<ReplayExpectation> expectations = [new(ReplayExpectation.SceneSubject, "", "=", level!.Name, 0)];
+        if (menu is not null && SceneObject.Exists(menu.SceneObject))
+            expectations.Add(new(ReplayExpectation.ValueSubject, $"{menu.SceneObject.Path} {nameof(PauseMenu)}.{nameof(PauseMenu.state)}",
+                "=", nameof(PauseMenu.FlowState.Complete), 0));
+        return expectations;
+    }
+
+    void IWorldDrawable.AddTo(DrawList list)
+    {
+        if (path is null || Frame < 0) return;
+        foreach (ref readonly var part in path.PartsOf(frame))
+            list.AddQuad(this, part.Sprite, Behind(part.Corners), part.Color * Tint, part.SortingOrder);
+    }
+
+    static Quad Behind(in Quad q)
+    {
+        var away = new Vector3(0, 0, BehindPlayer);
+        return new Quad(q.BottomLeft + away, q.BottomRight + away, q.TopRight + away, q.TopLeft + away);
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using GutCheck.Engine;
+
+namespace GutCheck.Game.Tests;
+
+/// <summary>
+/// The best run's ghost: simulated from the stored replay it walks the replay's own path and stops at its win; a
+/// stored run the game cannot use, or one the level no longer lets win, is put aside with one log line and no ghost.
+/// </summary>
+public class GhostTests
+{
+    static readonly string WonReplay = Path.Combine(Repository.Root, "tests", "replays", "Level1-won.txt");
+    const string StoredFile = "best-run-Level1.txt";
+
+    [Fact]
+    public void The_ghost_walks_the_stored_replays_player_path_and_stops_where_it_won()
+    {
+        var run = InputScript.Load(WonReplay);
+        using var data = new TemporaryFolder();
+        List<Vector3> played = [];
+        using (var replay = Start(Repository.Content, data.Path, run))
+        {
+            var player = replay.Find("Player");
+            replay.Play(run);
+            for (int i = 0; i < run.Header.Frames; i++)
+            {
+                replay.Step();
+                played.Add(player.Transform.Position);
+            }
+        }
+
+        using var elsewhere = new TemporaryFolder();
+        using var live = Start(Repository.Content, elsewhere.Path, run);
+        var ghost = GhostSimulation.Build(live.Runtime, run, out var problem);
+
+        Assert.Null(problem);
+        Assert.NotNull(ghost);
+        Assert.Equal(1170, ghost.FrameCount); // the frame the statistics panel opened: the win
+        Assert.True(played[0].X < played[1100].X - 5, "the run walks a long way right, so matching it means something");
+        for (int frame = 0; frame < ghost.FrameCount; frame++)
+            Assert.True(Vector3.Distance(played[frame], ghost.PositionOf(frame)) < 1e-3f, $"frame {frame + 1}: ghost at {ghost.PositionOf(frame)}, player at {played[frame]}");
+        Assert.True(ghost.PartsOf(600).Length >= 6, "the rig's parts are drawn");
+        Assert.Equal(ghost.FrameCount - 1, ghost.FrameAt(ghost.Duration + 100));
+        Assert.Equal(-1, ghost.FrameAt(0));
+    }
+
+    [Fact]
+    public void A_level_started_with_a_stored_run_shows_its_ghost_behind_the_player_and_holds_it_while_paused()
+    {
+        using var data = new TemporaryFolder();
+        File.Copy(WonReplay, Path.Combine(data.Path, StoredFile));
+        using var live = Start(Repository.Content, data.Path, run: null);
+        live.Step(60);
+        var ghost = GameManager.Instance.GetBehaviour<BestRunGhost>()!;
+        Assert.NotNull(ghost.Path);
+        int shown = ghost.Frame;
+        Assert.True(shown is >= 58 and <= 60, $"frame {shown}, enabled {ghost.IsActiveAndEnabled} scene {ghost.SceneObject.Scene?.Name} same {ReferenceEquals(ghost.Runtime, live.Runtime)} time {live.Runtime.Time.Time}, start {live.Runtime.SceneRun.StartTime}, first {ghost.Path.TimeOf(0)}, frames {ghost.Path.FrameCount}");
+
+        live.Runtime.Time.TimeScale = 0;
+        live.Step(30);
+        Assert.Equal(shown, ghost.Frame);
+
+        var drawn = new DrawList();
+        DrawListBuilder.Build(live.Runtime, drawn);
+        var parts = drawn.World.ToArray().Where(item => item.Source == ghost).ToList();
+        Assert.NotEmpty(parts);
+        Assert.All(parts, item => Assert.True(item.Color.A < 1, "the ghost is translucent"));
+        float playerDepth = live.Find("Player").Transform.Position.Z;
+        Assert.All(parts, item => Assert.True(item.Depth > playerDepth, "the ghost is drawn behind the player"));
+    }
+
+    [Fact]
+    public void A_retry_of_the_level_races_the_ghost_built_at_its_first_start_again()
+    {
+        using var data = new TemporaryFolder();
+        File.Copy(WonReplay, Path.Combine(data.Path, StoredFile));
+        using var live = Start(Repository.Content, data.Path, run: null);
+        live.Step(30);
+        var first = GameManager.Instance.GetBehaviour<BestRunGhost>()!.Path;
+
+        live.Runtime.Scenes.LoadScene("Level1");
+        live.Step(30);
+
+        var ghost = GameManager.Instance.GetBehaviour<BestRunGhost>()!;
+        Assert.NotNull(first);
+        Assert.Same(first, ghost.Path);
+        Assert.InRange(ghost.Frame, 27, 29); // by the retry's own time, from its first frame
+        Assert.Single(live.Runtime.Log.Lines, line => line.StartsWith("Ghost of Level1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_level_that_no_longer_lets_the_stored_run_win_drops_the_ghost_with_one_log_line()
+    {
+        using var content = new TemporaryFolder();
+        CopyFolder(Repository.Content, content.Path);
+        string level = Path.Combine(content.Path, "scenes", "Level1.yaml");
+        string text = File.ReadAllText(level);
+        Assert.Contains("  template: Player\n  position: [-6, -3.3]", text);
+        File.WriteAllText(level, text.Replace("  template: Player\n  position: [-6, -3.3]", "  template: Player\n  position: [-40, -3.3]"));
+        using var data = new TemporaryFolder();
+        File.Copy(WonReplay, Path.Combine(data.Path, StoredFile));
+
+        using var live = Start(content.Path, data.Path, run: null);
+        live.Step();
+
+        Assert.Null(GameManager.Instance.GetBehaviour<BestRunGhost>()!.Path);
+        Assert.Single(live.Runtime.Log.Lines, line => line.Contains("no longer wins Level1"));
+        Assert.False(File.Exists(Path.Combine(data.Path, StoredFile)));
+        Assert.Equal(File.ReadAllText(WonReplay), File.ReadAllText(Path.Combine(data.Path, StoredFile + ".unreadable")));
+    }
+
+    public static TheoryData<string, string> UnusableRuns => new()
+    {
+        { "scene Level1\nseed 2\nframes 100\n1 key Nowhere down\n", "cannot be read" },
+        { "version 0.0.1\nscene Level1\nseed 2\nframes 100\n1 key Right down\n", "was made by version 0.0.1" },
+        { "version " + GameVersion.Text + "\nscene Level2\nseed 2\nframes 100\n", "is a run of 'Level2'" },
+        { "version " + GameVersion.Text + "\nscene Level1\nframes 100\n", "has no seed or no frame count" },
+        { "\u0000\u00ff garbage", "cannot be read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableRuns))]
+    public void A_stored_run_the_game_cannot_use_is_kept_aside_and_ignored(string stored, string why)
+    {
+        using var data = new TemporaryFolder();
+        File.WriteAllText(Path.Combine(data.Path, StoredFile), stored);
+
+        using var live = Start(Repository.Content, data.Path, run: null);
+        live.Step();
+
+        Assert.Null(GameManager.Instance.GetBehaviour<BestRunGhost>()!.Path);
+        Assert.Single(live.Runtime.Log.Lines, line => line.Contains(StoredFile));
+        Assert.Contains(live.Runtime.Log.Lines, line => line.Contains(why));
+        Assert.False(File.Exists(Path.Combine(data.Path, StoredFile)));
+        Assert.Equal(stored, File.ReadAllText(Path.Combine(data.Path, StoredFile + ".unreadable")));
+    }
+
+    [Fact]
+    public void A_won_level_keeps_its_run_only_when_the_score_is_a_new_best()
+    {
+        var run = InputScript.Load(WonReplay);
+        using var data = new TemporaryFolder();
+        using (var first = Start(Repository.Content, data.Path, run))
+        {
+            first.Play(run);
+            first.Step(run.Header.Frames!.Value);
+            first.Runtime.NotifyApplicationQuit();
+        }
+        string kept = File.ReadAllText(Path.Combine(data.Path, StoredFile));
+        Assert.Contains("frames 1170\n", kept);
+        Assert.Contains("expect value HUD PauseMenu.state = Complete\n", kept);
+        Assert.Equal(run.Events.Where(e => e.Frame <= 1170), InputScript.Parse(kept, StoredFile).Events);
+
+        // The same run again scores the same: no new best, so the kept file stays as it was written.
+        File.WriteAllText(Path.Combine(data.Path, StoredFile), kept + "# untouched\n");
+        using var second = Start(Repository.Content, data.Path, run);
+        second.Play(run);
+        second.Step(run.Header.Frames!.Value);
+        Assert.EndsWith("# untouched\n", File.ReadAllText(Path.Combine(data.Path, StoredFile)));
+    }
+
+    /// <summary>Level1 opened first on a data folder, as a replay opens it; the run's seed and frame time if one is given.</summary>
+    static HeadlessHost Start(string content, string dataFolder, InputScript? run)
+    {
+        var host = new HeadlessHost(new RuntimeOptions
+        {
+            Seed = run?.Header.Seed ?? 2,
+            DataFolder = dataFolder,
+            ContentFolder = content,
+            SystemLanguage = "en-US",
+        }, run?.Header.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime);
+        GameSession.Begin(host.Runtime);
+        host.LoadScene("Level1");
+        return host;
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}
