@@ -32,11 +32,13 @@ public class ReplayTests
         Assert.Contains($"replay: {header.Expectations.Count} expectations met", run.Output);
     }
 
-    [Fact]
-    public void The_won_level_stores_the_score_its_time_goals_and_skillchecks_make()
+    [Theory]
+    [InlineData("Level1-won.txt", 1)]
+    [InlineData("Level1-bonus.txt", 2)]   // the runner's margin at the first toilet, averaged over both goals
+    public void The_won_level_stores_the_score_its_time_goals_and_skillchecks_make(string name, int goals)
     {
         using var data = new TemporaryFolder();
-        var run = GameProcess.Run(display: false, "--input", Path.Combine(KeptFolder, "Level1-won.txt"), "--headless", "--data-dir", data.Path);
+        var run = GameProcess.Run(display: false, "--input", Path.Combine(KeptFolder, name), "--headless", "--data-dir", data.Path);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
 
         var show = GameProcess.Run(display: false, "save", "show", "--data-dir", data.Path);
@@ -51,7 +53,7 @@ public class ReplayTests
         Assert.Equal((int)product, I("firstScore"));
         Assert.Equal(I("firstScore"), I("curScore"));
         Assert.Equal(F("curTime"), F("firstTime"));
-        Assert.Equal(1, save.GetProperty("firstGoals").EnumerateArray().Count(goal => goal.GetBoolean()));
+        Assert.Equal(goals, save.GetProperty("firstGoals").EnumerateArray().Count(goal => goal.GetBoolean()));
     }
 
     [WindowFact]

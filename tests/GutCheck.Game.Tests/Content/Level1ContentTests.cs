@@ -1,3 +1,4 @@
+using System.Numerics;
 using GutCheck.Engine;
 
 namespace GutCheck.Game.Tests.Content;
@@ -157,5 +158,84 @@ public class Level1ContentTests : IDisposable
         var zone = toilet.Find("Zone")!;
         Assert.False(zone.ActiveSelf);
         Assert.True(zone.GetBehaviour<BoxVolume>()!.isTrigger);
+    }
+
+    List<dialog> Conversations() => [.. game.Runtime.Scenes.FindBehaviours<dialog>()];
+
+    [Fact]
+    public void Every_conversation_speaks_both_languages_phrase_for_phrase_in_its_speakers_own_voices()
+    {
+        var talks = Conversations();
+        Assert.True(talks.Count >= 3, $"only {talks.Count} conversations");
+        var voices = new Dictionary<VoiceTone, string>();
+        foreach (var talk in talks)
+        {
+            Assert.NotEmpty(talk.engPhrases);
+            Assert.Equal(talk.engPhrases.Length, talk.rusPhrases.Length);
+            Assert.All(talk.engPhrases.Concat(talk.rusPhrases), phrase => Assert.InRange(phrase.Length, 1, 3 * talk.maxStrLen));
+            Assert.All(talk.rusPhrases, phrase => Assert.Matches("[А-Яа-яЁё]", phrase));
+            foreach (var person in talk.persons)
+            {
+                var voice = person.GetBehaviour<SpeakingVoice>();
+                Assert.True(voice is not null, $"{person.Name} in {talk.SceneObject.Name} has no voice of its own");
+                if (voices.TryGetValue(voice.Tone, out var other) && other != person.Name)
+                    Assert.Fail($"{person.Name} talks in {other}'s voice");
+                voices[voice.Tone] = person.Name;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_conversation_opens_the_way_on_and_does_so_also_when_the_player_walks_off()
+    {
+        var opening = Conversations().Where(talk => talk.Action.Count > 0).ToList();
+
+        Assert.NotEmpty(opening);
+        Assert.All(opening, talk => Assert.True(talk.skipOnExit, $"{talk.SceneObject.Name} would keep the way shut when left early"));
+    }
+
+    [Theory]
+    [InlineData(-6f)]   // the start
+    [InlineData(24f)]   // the far end of the street
+    public void The_sky_layers_stay_behind_the_houses_and_the_bunting_in_view_in_front_wherever_the_camera_is(float playerX)
+    {
+        var player = game.Find("Player");
+        player.Transform.Position = player.Transform.Position with { X = playerX };
+        game.Host.RunFor(3);   // the rig catches up
+        var camera = game.Runtime.Rendering.MainCamera!;
+        var view = camera.ViewRect;
+        float houses = game.Find("Houses").Transform.Position.Z;
+
+        var layers = game.Runtime.Scenes.FindBehaviours<Background>();
+        Assert.True(layers.Select(layer => layer.distant).Distinct().Count() >= 3, "fewer than three parallax depths");
+        Assert.All(layers, layer => Assert.True(layer.Transform.Position.Z > houses, $"{layer.Name} is drawn over the houses"));
+        // The far hills and the town fill the view's width behind the houses at both ends of the street.
+        foreach (var path in (string[])["SkyLayers/FarHills", "Town"])
+        {
+            var covered = game.Find(path).GetBehavioursInChildren<SpriteRenderer>().Select(r => r.WorldBounds).Aggregate(Union);
+            Assert.True(covered.Min.X <= view.Min.X && covered.Max.X >= view.Max.X, $"{path} leaves a gap in the view {view}: {covered}");
+        }
+        Assert.InRange(game.Runtime.Scenes.FindBehaviours<CloudController>().Count, 3, int.MaxValue);
+
+        var bunting = game.Runtime.Scenes.Find("Bunting")!;
+        var bounds = bunting.GetBehaviour<SpriteRenderer>()!.WorldBounds;
+        Assert.True(bounds.Min.X >= view.Min.X && bounds.Max.X <= view.Max.X && MathF.Abs(bounds.Max.Y - view.Max.Y) < 0.05f, $"the bunting is not pinned to the top: {bounds} in {view}");
+        Assert.True(bunting.Transform.Position.Z < player.Transform.Position.Z, "the bunting hangs behind the player");
+    }
+
+    static Rect Union(Rect a, Rect b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
+
+    [Fact]
+    public void The_laundry_sways_in_the_wind_and_the_ducks_bob()
+    {
+        var cloths = game.Runtime.Scenes.Find("LaundryLine")!.GetBehavioursInChildren<Cloth>();
+        Assert.Equal(2, cloths.Count);
+        Assert.All(cloths, cloth => Assert.NotNull(cloth.GetBehaviour<Wind>()));
+
+        var ducks = game.Runtime.Scenes.FindBehaviours<Juggle>().Select(juggle => juggle.SceneObject).ToList();
+        Assert.True(ducks.Count >= 2, "fewer than two bobbing props");
+        var before = ducks.Select(duck => duck.Transform.Position.Y).ToList();
+        game.Host.RunFor(0.25f);
+        Assert.All(ducks.Zip(before), pair => Assert.NotEqual(pair.Second, pair.First.Transform.Position.Y));
     }
 }

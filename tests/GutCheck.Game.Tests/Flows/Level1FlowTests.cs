@@ -79,6 +79,7 @@ public sealed class Level1FlowTests : IDisposable
     public void The_walls_at_the_ends_of_the_street_turn_the_player_back(string key, float wall)
     {
         Player.skillcheck = null;
+        Street("TrollBlock").SetActive(false);   // the troll has had his say
         Host.Press(key);
         Host.RunFor(key == "Left" ? 5 : 12);
         var x = game.Find("Player").Transform.Position.X;
@@ -105,6 +106,7 @@ public sealed class Level1FlowTests : IDisposable
     public void The_far_toilet_is_the_second_goal_and_seats_the_player_with_the_bar_the_game_finds()
     {
         Player.skillcheck = null;
+        Street("TrollBlock").SetActive(false);   // the troll has had his say
         WalkUntilFocused("Right", "Toilet2");
         Jump(0.1f);
 
@@ -155,5 +157,83 @@ public sealed class Level1FlowTests : IDisposable
         Assert.Equal(1, GameManager.Instance.data.totalSkill);
         Assert.True(Street("Door/Closed").ActiveSelf);   // the tap was the skillcheck's
         Assert.True(Host.RunUntil(() => Player.focusedItem?.Name == "Door", 2), "the door never took the focus back");
+    }
+
+    /// <summary>Sits on the first toilet and taps about every <paramref name="every"/> frames for <paramref name="seconds"/>.</summary>
+    void SitAndTap(float every, float seconds)
+    {
+        Player.skillcheck = null;
+        WalkUntilFocused("Right", "Toilet1");
+        Jump(0);
+        int frame = 0;
+        for (float next = every; next < seconds * 60; next += every)
+        {
+            Host.Press("Space");
+            Host.Step();
+            Host.Release("Space");
+            Host.Step((int)next - frame - 1);
+            frame = (int)next;
+        }
+    }
+
+    [Fact]
+    public void Dawdling_on_the_seat_lets_the_runner_reach_the_booth_and_every_enemy_turns_to_the_player()
+    {
+        var hud = game.Find("HUD").GetBehaviour<PauseMenu>()!;
+        // Taps that just hold the cursor low: the gut drains at its slowest and the player stays seated.
+        SitAndTap(every: 17, seconds: 10);
+
+        Assert.Equal(PauseMenu.FlowState.GameOver, hud.state);
+        Assert.True(Player.curPoopValue > 0, "the gut ran empty before the runner came");
+        Assert.True(game.Find("Player").GetBehaviour<Timer>()!.timeLeft > 60);
+        var runner = game.Find("Бегун");
+        Assert.InRange(runner.Transform.Position.X, Street("Toilet1").Transform.Position.X - 2.5f, Street("Toilet1").Transform.Position.X);
+        Assert.Same(runner, Host.Runtime.Rendering.MainCamera!.GetBehaviour<Follow>()!.player);
+        foreach (var enemy in Host.Runtime.Scenes.FindAllWithTag(SimpleTrigger.EnemyTag))
+            Assert.True(enemy.GetBehaviour<Animator>()!.GetBool("gameOver"), $"{enemy.Name} did not turn to the player");
+    }
+
+    [Fact]
+    public void Leaving_the_seat_before_the_runner_arrives_shows_his_bonus_and_counts_his_margin()
+    {
+        var hud = game.Find("HUD").GetBehaviour<PauseMenu>()!;
+        SitAndTap(every: 12, seconds: 2);
+        Assert.True(Host.RunUntil(() => Host.Runtime.Scenes.Find(GameManager.ToiletBarCloneName) is null, 3), "the player never stood up");
+        Assert.True(Player.curPoopValue > 1, "the gut is empty: this would be a win, not a leaving");
+
+        Assert.True(Host.RunUntil(() => Host.Runtime.Scenes.Find("Бонус_надпись(Clone)") is not null, 8), "no bonus label");
+
+        float margin = GameManager.Instance.data.preToiletSummaryTime;
+        Assert.InRange(margin, 1, SimpleTrigger.BonusWindow);
+        var label = Host.Runtime.Scenes.Find("Бонус_надпись(Clone)")!;
+        Assert.Equal(SimpleTrigger.BonusLabel(margin), label.GetBehavioursInChildren<UIText>()[0].text);
+        Assert.Equal(PauseMenu.FlowState.Default, hud.state);
+        Host.Step();
+        Assert.Null(Host.Runtime.Scenes.Find("Street/Toilet1/Zone"));
+    }
+
+    [Fact]
+    public void Walking_off_during_the_trolls_riddle_still_moves_him_aside_and_opens_the_way()
+    {
+        Player.skillcheck = null;
+        var talk = game.Find("Talks/Troll").GetBehaviour<dialog>()!;
+        Host.Press("Right");
+        Assert.True(Host.RunUntil(() => Player.blockRightMovement, 12), "the troll never stopped the player");
+        Assert.True(Host.RunUntil(() => talk.CurrentPhrase == 1 && talk.CurrentCloud is not null, 8), "the troll never got to his riddle");
+        Host.Release("Right");
+
+        Host.Press("Left");
+        Host.RunFor(1);
+        Host.Release("Left");
+        Assert.False(Street("TrollBlock").ActiveSelf);
+        Assert.False(Player.blockRightMovement);
+        Assert.Null(talk.CurrentCloud);
+
+        var troll = game.Find("Тролль");
+        Assert.True(Host.RunUntil(() => troll.Transform.LossyScale.Y < 0.9f, 6), "the troll never stepped back to the houses");
+        float from = game.Find("Player").Transform.Position.X;
+        Host.Press("Right");
+        Host.RunFor(3);
+        Assert.True(game.Find("Player").Transform.Position.X > troll.Transform.Position.X, $"still held up, at {from}");
     }
 }

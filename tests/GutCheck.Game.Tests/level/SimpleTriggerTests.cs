@@ -232,6 +232,23 @@ public class ToiletZoneTests : IDisposable
         Assert.True(world.Zone.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(PauseMenu.FlowState.Complete)]
+    [InlineData(PauseMenu.FlowState.GameOver)]
+    public void An_enemy_arriving_after_the_level_ended_changes_nothing(PauseMenu.FlowState ended)
+    {
+        world.Sit();
+        world.StandUp();
+        Level.Step();
+        GameManager.Instance.data.preToiletSummaryTime = 0.5f;
+        Level.Hud.state = ended;
+        EnemyArrives(secondsAfterLeaving: 1);
+        Assert.Equal(ended, Level.Hud.state);
+        Assert.Equal(0.5f, GameManager.Instance.data.preToiletSummaryTime);
+        Assert.Null(Level.Runtime.Scenes.Find("Бонус(Clone)"));
+        Assert.False(world.Zone.IsDestroyed);
+    }
+
     [Fact]
     public void Only_enemies_count_at_the_toilet()
     {
