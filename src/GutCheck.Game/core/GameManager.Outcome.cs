@@ -8,12 +8,15 @@ public partial class GameManager
 
     readonly List<AudioSource> sources = [];
 
+    /// <summary>Whether the level has been won or lost; nothing that happens afterwards counts.</summary>
+    public bool LevelEnded => Runtime.Scenes.FindBehaviour<PauseMenu>() is { } menu && menu.state != PauseMenu.FlowState.Default;
+
     /// <summary>Ends the level as lost: silences the scene, freezes the player and switches the HUD to its lost state.</summary>
     public void GameOver()
     {
-        var menu = Runtime.Scenes.FindBehaviour<PauseMenu>();
         // A level ends once: a second enemy in the toilet zone, or a late countdown, changes nothing.
-        if (menu is not null && menu.state != PauseMenu.FlowState.Default) return;
+        if (LevelEnded) return;
+        var menu = Runtime.Scenes.FindBehaviour<PauseMenu>();
         Runtime.Scenes.FindBehaviours(sources);
         foreach (var source in sources) source.Stop();
         foreach (var toilet in Runtime.Scenes.FindBehaviours<Toilet>()) toilet.StopAllRoutines();
@@ -40,8 +43,8 @@ public partial class GameManager
     /// <summary>Ends the level as won: stores the result, closes the curtain and switches the HUD to its complete state.</summary>
     public void Complete()
     {
+        if (LevelEnded) return;
         var menu = Runtime.Scenes.FindBehaviour<PauseMenu>();
-        if (menu is not null && menu.state != PauseMenu.FlowState.Default) return;
         AudioSystem.instance?.PlaySound(SoundNumber.LevelComplete);
         int bestBefore = LevelBestScore();
         data.curScore = SaveResults();

@@ -126,7 +126,7 @@ public class SimpleTrigger : Behaviour
     {
         if (enemy.Tag != EnemyTag) return;
         // Once the level is won or lost its score is taken: a late arrival would change the stored margin alone.
-        if (Runtime.Scenes.FindBehaviour<PauseMenu>() is { } menu && menu.state != PauseMenu.FlowState.Default) return;
+        if (GameManager.Instance.LevelEnded) return;
         if (timeFromToilet == 0)
         {
             if (Runtime.Rendering.MainCamera?.GetBehaviour<Follow>() is { } rig) rig.player = enemy;

@@ -13,7 +13,9 @@ public class ReplayTests
     static string KeptFolder => Path.Combine(AppContext.BaseDirectory, "replays");
 
     /// <summary>Every tests/replays/*.txt; a level's won and lost runs join by being put there.</summary>
-    public static TheoryData<string> KeptReplays => [.. Directory.GetFiles(KeptFolder, "*.txt").Select(f => Path.GetFileName(f)).Order()];
+    public static TheoryData<string> KeptReplays => [.. KeptNames];
+
+    static IEnumerable<string> KeptNames => Directory.GetFiles(KeptFolder, "*.txt").Select(f => Path.GetFileName(f)).Order();
 
     [Theory]
     [MemberData(nameof(KeptReplays))]
@@ -32,29 +34,49 @@ public class ReplayTests
         Assert.Contains($"replay: {header.Expectations.Count} expectations met", run.Output);
     }
 
+    /// <summary>The kept replays that win their level: those expecting the statistics panel's Complete state.</summary>
+    public static TheoryData<string> WonReplays => [.. KeptNames.Where(name => ExpectedValue(name, "HUD PauseMenu.state") == "Complete")];
+
     [Theory]
-    [InlineData("Level1-won.txt", 1)]
-    [InlineData("Level1-bonus.txt", 2)]   // the runner's margin at the first toilet, averaged over both goals
-    public void The_won_level_stores_the_score_its_time_goals_and_skillchecks_make(string name, int goals)
+    [MemberData(nameof(WonReplays))]
+    public void A_won_replay_stores_the_score_and_shows_the_medal_its_time_margins_and_skillchecks_make(string name)
     {
+        string file = Path.Combine(KeptFolder, name);
+        string level = InputScript.Load(file).Header.Scene!;
+        string record = level switch { "Level1" => "first", "Level2" => "second", "Level3" => "third", _ => throw new InvalidOperationException($"{name} wins {level}, which keeps no record") };
         using var data = new TemporaryFolder();
-        var run = GameProcess.Run(display: false, "--input", Path.Combine(KeptFolder, name), "--headless", "--data-dir", data.Path);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var run = GameProcess.Run(display: false, "--input", file, "--headless", "--data-dir", data.Path);
+        Assert.True(run.ExitCode == 0, $"{name}: exit {run.ExitCode}: {run.Errors}");
 
         var show = GameProcess.Run(display: false, "save", "show", "--data-dir", data.Path);
         using var json = System.Text.Json.JsonDocument.Parse(show.Output);
         var save = json.RootElement;
-        float F(string name) => save.GetProperty(name).GetSingle();
-        int I(string name) => save.GetProperty(name).GetInt32();
+        float F(string field) => save.GetProperty(field).GetSingle();
+        int I(string field) => save.GetProperty(field).GetInt32();
+        bool[] Goals(string field) => [.. save.GetProperty(field).EnumerateArray().Select(goal => goal.GetBoolean())];
 
-        // The reaction coefficient and the score formula, in single precision left to right, truncated.
+        // The reaction coefficient and the score formula, in single precision left to right, truncated: the time as
+        // adjusted by the skillchecks, and the enemies' mean margin behind the player over the goals reached.
         float coefficient = I("totalSkill") == 0 ? 1 : (I("greatSkill") + 0.5f * I("goodSkill")) / I("totalSkill");
-        float product = (150f - F("firstTime")) * (7.5f - F("preToiletSummaryTime")) * (coefficient + 1f) * 50f;
-        Assert.Equal((int)product, I("firstScore"));
-        Assert.Equal(I("firstScore"), I("curScore"));
-        Assert.Equal(F("curTime"), F("firstTime"));
-        Assert.Equal(goals, save.GetProperty("firstGoals").EnumerateArray().Count(goal => goal.GetBoolean()));
+        float product = (150f - F(record + "Time")) * (7.5f - F("preToiletSummaryTime")) * (coefficient + 1f) * 50f;
+        int score = (int)product;
+        Assert.True(score > 0, $"{name}: a won run scores {score}");
+        Assert.Equal(score, I(record + "Score"));
+        Assert.Equal(score, I("curScore"));
+        Assert.Equal(F("curTime"), F(record + "Time"));
+        Assert.Equal(Goals("curGoals"), Goals(record + "Goals"));
+        Assert.Contains(true, Goals(record + "Goals"));
+
+        string medal = score >= 80000 ? "medal-gold" : score >= 40000 ? "medal-silver" : "medal-bronze";
+        // The panel's medal is an expectation the run has just met, so it must be the one the score earns.
+        Assert.True(ExpectedValue(name, "HUD/Stats UIImage.sprite") is not null, $"{name} does not say which medal its panel shows ({medal})");
+        Assert.Equal(medal, ExpectedValue(name, "HUD/Stats UIImage.sprite"));
     }
+
+    /// <summary>The value a kept replay expects of a behaviour's field ("HUD PauseMenu.state"), or null.</summary>
+    static string? ExpectedValue(string name, string field) =>
+        InputScript.Load(Path.Combine(KeptFolder, name)).Header.Expectations
+            .FirstOrDefault(e => e.Subject == ReplayExpectation.ValueSubject && e.Name == field && e.Comparison == "=")?.Value;
 
     [WindowFact]
     public void A_kept_replay_ends_the_same_in_the_window_as_headless()

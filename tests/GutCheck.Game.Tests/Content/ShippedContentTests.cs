@@ -14,6 +14,18 @@ public class ShippedContentTests
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
+    /// <summary>Every object the scenes of a content folder place, built as the game builds them, with its scene's name.</summary>
+    static IEnumerable<(string Scene, SceneObject Object)> PlacedObjects(string folder)
+    {
+        BehaviourTypes.Register(typeof(GameManager).Assembly);
+        var data = new LevelData(folder, new ContentAssets(folder));
+        using var runtime = new Runtime(new RuntimeOptions { ContentFolder = null });
+        foreach (var scene in data.SceneNames)
+            foreach (var root in data.BuildScene(scene, runtime))
+                foreach (var obj in Tree(root))
+                    yield return (scene, obj);
+    }
+
     static IEnumerable<SceneObject> Tree(SceneObject obj)
     {
         yield return obj;
@@ -24,23 +36,31 @@ public class ShippedContentTests
     [Fact]
     public void Every_goal_mark_names_a_canvas_with_a_tick_and_a_cross()
     {
-        BehaviourTypes.Register(typeof(GameManager).Assembly);
-        var folder = Repository.Content;
-        var data = new LevelData(folder, new ContentAssets(folder));
-        using var runtime = new Runtime(new RuntimeOptions { ContentFolder = null });
         var marks = new List<string>();
-        foreach (var scene in data.SceneNames)
-            foreach (var root in data.BuildScene(scene, runtime))
-                foreach (var obj in Tree(root))
-                    foreach (var pooling in obj.GetBehaviours<Pooling>())
-                    {
-                        if (pooling.poolType != Pooling.PoolType.Bool) continue;
-                        marks.Add($"{scene}: {obj.Name}");
-                        foreach (var look in (string[])["Галочка", "Крестик"])
-                            Assert.True(pooling.canvas?.Find(look)?.GetBehaviour<UIImage>()?.sprite is not null,
-                                $"{scene}: {obj.Name} has no {look} to copy (canvas: {pooling.canvas?.Name ?? "none"})");
-                    }
+        foreach (var (scene, obj) in PlacedObjects(Repository.Content))
+            foreach (var pooling in obj.GetBehaviours<Pooling>())
+            {
+                if (pooling.poolType != Pooling.PoolType.Bool) continue;
+                marks.Add($"{scene}: {obj.Name}");
+                foreach (var look in (string[])["Галочка", "Крестик"])
+                    Assert.True(pooling.canvas?.Find(look)?.GetBehaviour<UIImage>()?.sprite is not null,
+                        $"{scene}: {obj.Name} has no {look} to copy (canvas: {pooling.canvas?.Name ?? "none"})");
+            }
         Assert.NotEmpty(marks);
+    }
+
+    /// <summary>A toilet's zone feels an enemy arrive only through the enemy's own volume: without one the race is never lost.</summary>
+    [Fact]
+    public void Every_enemy_the_levels_place_has_a_volume_a_toilet_zone_feels()
+    {
+        var enemies = new List<string>();
+        foreach (var (scene, obj) in PlacedObjects(Repository.Content).Where(placed => placed.Object.Tag == SimpleTrigger.EnemyTag))
+        {
+            enemies.Add($"{scene}: {obj.Name}");
+            var volume = obj.GetBehaviour<BoxVolume>();
+            Assert.True(volume is { enabled: true, size: { X: > 0, Y: > 0, Z: > 0 } }, $"{scene}: {obj.Name} has no volume a toilet's zone can feel");
+        }
+        Assert.NotEmpty(enemies);
     }
 
     /// <summary>
@@ -52,21 +72,15 @@ public class ShippedContentTests
     [InlineData("tests/levels")]
     public void Every_dialog_with_an_action_fires_it_also_when_the_player_walks_off(string contentFolder)
     {
-        BehaviourTypes.Register(typeof(GameManager).Assembly);
-        var folder = Path.Combine(Repository.Root, contentFolder);
-        var data = new LevelData(folder, new ContentAssets(folder));
-        using var runtime = new Runtime(new RuntimeOptions { ContentFolder = null });
-        foreach (var scene in data.SceneNames)
-            foreach (var root in data.BuildScene(scene, runtime))
-                foreach (var obj in Tree(root))
-                    foreach (var talk in obj.GetBehaviours<dialog>())
-                    {
-                        string where = $"{scene}: {obj.Name}";
-                        Assert.True(talk.engPhrases.Length >= talk.rusPhrases.Length, $"{where} has fewer English phrases than Russian ones");
-                        Assert.True(talk.rusPhrases.Length == 0 || talk.persons.Length > 0, $"{where} has phrases and nobody to say them");
-                        Assert.True(talk.dialogCloud is not null, $"{where} has no speech cloud");
-                        if (talk.Action.Count > 0) Assert.True(talk.skipOnExit, $"{where} has an action but does not skip on leaving");
-                    }
+        foreach (var (scene, obj) in PlacedObjects(Path.Combine(Repository.Root, contentFolder)))
+            foreach (var talk in obj.GetBehaviours<dialog>())
+            {
+                string where = $"{scene}: {obj.Name}";
+                Assert.True(talk.engPhrases.Length >= talk.rusPhrases.Length, $"{where} has fewer English phrases than Russian ones");
+                Assert.True(talk.rusPhrases.Length == 0 || talk.persons.Length > 0, $"{where} has phrases and nobody to say them");
+                Assert.True(talk.dialogCloud is not null, $"{where} has no speech cloud");
+                if (talk.Action.Count > 0) Assert.True(talk.skipOnExit, $"{where} has an action but does not skip on leaving");
+            }
     }
 
     public static TheoryData<string> AssetFiles()
