@@ -104,7 +104,7 @@ public sealed class Runtime : IDisposable
         Time.Advance(unscaledDelta);
         Input.Poll(Time.UnscaledDeltaTime);
         SceneRun.NoteFrame(Time.UnscaledDeltaTime);
-        UI.DispatchInput(Input);
+        UI.DispatchInput(Input, Time.UnscaledDeltaTime);
         Lifecycle.RunPendingStarts();
         if (Time.DeltaTime > 0) Physics.Step(Time.DeltaTime);
         Lifecycle.RunUpdates();

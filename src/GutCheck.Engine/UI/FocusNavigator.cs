@@ -9,12 +9,13 @@ namespace GutCheck.Engine;
 /// The elements that take the focus are those of the topmost open <see cref="FocusScope"/> (the last in drawing
 /// order), or of every screen canvas while none is open: each pressable element with a raycast target of its own
 /// and each <see cref="Focusable"/>, unless another element is drawn over its centre. Arrows, WASD, the d-pad and
-/// the left stick move the focus to an explicit neighbour or else the nearest element that way; Enter, Space and
+/// the left stick move the focus to an explicit neighbour or else the nearest element that way, and again and again
+/// while held (after <see cref="RepeatDelay"/>, every <see cref="RepeatInterval"/>, in unscaled time); Enter, Space and
 /// gamepad A press the focused element (down when the key goes down, up and click when it comes up); Escape and
 /// gamepad B press the scope's back element. The focused element hears the pointer entering, so it shows its
 /// hover look, and shows its highlight if it has one. The mouse moves the focus too: hovering focuses, and after the mouse is used the focus is hidden
-/// until the next key press, which only shows it. A scope that was covered by another and is on top again gets
-/// back the element it had.
+/// until the next key press, which only shows it. A scope that was covered by another, or closed to open another,
+/// and is on top again gets back the element it had: the one that opened the other.
 /// </para>
 /// </summary>
 public sealed class FocusNavigator
@@ -28,6 +29,10 @@ public sealed class FocusNavigator
     const float MinStep = 1;
     /// <summary>How much a sideways offset counts against an element, against the distance straight ahead.</summary>
     const float SidewaysWeight = 2;
+    /// <summary>Seconds a direction is held before it repeats, then between repeats.</summary>
+    public const double RepeatDelay = 0.4, RepeatInterval = 0.12;
+    /// <summary>Frame deltas are floats, a hair off their decimal values; without slack a repeat could miss its frame.</summary>
+    const double RepeatTolerance = 1e-5;
 
     static readonly string[] UpKeys = ["Up", "W", "GamepadDpadUp"];
     static readonly string[] DownKeys = ["Down", "S", "GamepadDpadDown"];
@@ -47,10 +52,17 @@ public sealed class FocusNavigator
     FocusScope? scope;
     SceneObject? shown;
     SceneObject? pressed;
-    /// <summary>The key holding <see cref="pressed"/> down; none for the stick.</summary>
+    /// <summary>The key holding <see cref="pressed"/> down; none for the stick or a game button.</summary>
     string? pressKey;
+    /// <summary>The game's button holding <see cref="pressed"/> down (see <see cref="PressBack"/>).</summary>
+    string? pressButton;
     SceneObject? lastMouseOver;
     FocusDirection stickHeld;
+    /// <summary>The direction held down, by <see cref="heldKey"/> or by the stick when none, and for how long.</summary>
+    FocusDirection held;
+    string? heldKey;
+    double heldFor;
+    double nextRepeat;
 
     internal FocusNavigator(UISystem ui, PointerDispatcher pointers)
     {
@@ -70,22 +82,30 @@ public sealed class FocusNavigator
     /// <summary>The topmost open focus scope; none when no scope is open.</summary>
     public FocusScope? Scope => scope;
 
-    internal void Step(InputSystem input)
+    internal void Step(InputSystem input, float unscaledDelta)
     {
         graphics = null;
         var topmost = Collect();
         if (topmost != scope)
         {
-            if (scope is { IsActiveAndEnabled: true }) covered.Add((scope, Focused));
+            var restored = Uncover(topmost);
             scope = topmost;
-            MoveTo(Uncover(topmost) ?? FirstElement());
+            // A direction held as a panel opens (walking into the pause) is no move in it.
+            held = FocusDirection.None;
+            MoveTo(restored ?? FirstElement());
         }
         else if (Focused is null || !candidates.Contains(Focused)) MoveTo(FirstElement());
         FollowMouse(input);
         Release(input);
-        if (Suspended) return;
+        if (Suspended)
+        {
+            held = FocusDirection.None;
+            return;
+        }
 
         var direction = ReadDirection(input, out string? directionKey);
+        if (direction != FocusDirection.None) Hold(direction, directionKey);
+        else direction = Repeat(input, unscaledDelta, out directionKey);
         bool press = AnyDown(input, PressKeys, out string? key);
         if ((direction != FocusDirection.None || press) && !Visible)
         {
@@ -97,11 +117,31 @@ public sealed class FocusNavigator
         }
         if (direction != FocusDirection.None && Focused is not null)
         {
-            if (LiveFocusable(Focused)?.Step(direction) is { ActiveInHierarchy: true } step) Press(step, directionKey);
+            if (LiveFocusable(Focused)?.Step(direction) is { ActiveInHierarchy: true } step)
+            {
+                if (Uncovered(Focused)) PressStep(step, directionKey);
+            }
             else MoveTo(NeighbourOf(Focused, direction) ?? Nearest(Focused, direction) ?? Focused);
         }
-        if (press && Focused is not null) Press(Focused, key);
-        if (AnyDown(input, BackKeys, out string? backKey) && scope?.back is { ActiveInHierarchy: true } back) Press(back, backKey);
+        // Keys press only what a pointer could reach: nothing under the loading curtain.
+        if (press && Focused is not null && Uncovered(Focused)) Press(Focused, key);
+        if (AnyDown(input, BackKeys, out string? backKey) && scope?.back is { ActiveInHierarchy: true } back && Uncovered(back)) Press(back, backKey);
+    }
+
+    /// <summary>
+    /// Presses the topmost scope's back element as the back key does, held while the game's
+    /// <paramref name="button"/> is: for a panel that also closes by a game button bound to other keys. True when the
+    /// back element takes the button, also when the back key pressed it already this frame, so nothing runs twice.
+    /// </summary>
+    public bool PressBack(string button)
+    {
+        if (Suspended || scope?.back is not { ActiveInHierarchy: true } back || !Uncovered(back)) return false;
+        if (pressed is null)
+        {
+            Press(back, null);
+            pressButton = button;
+        }
+        return true;
     }
 
     /// <summary>Fills <see cref="candidates"/> with the elements that may take the focus now, and returns the topmost open scope.</summary>
@@ -152,18 +192,29 @@ public sealed class FocusNavigator
     }
 
     /// <summary>
-    /// A scope that was open under another one and is on top again (a settings panel closed over the pause menu)
-    /// gets back the element it had; every scope that closed meanwhile is forgotten.
+    /// The element a scope on top again gets back: the one it had when another scope opened over it (a settings
+    /// panel over the pause menu) or in its place (the controls panel instead of the settings). Those above it are
+    /// forgotten. A scope that has not been on top before remembers the one it came from, open under it or closed
+    /// in its place, but not one that closed back into the panel it lies in.
     /// </summary>
     SceneObject? Uncover(FocusScope? top)
     {
-        SceneObject? back = null;
-        for (int i = covered.Count - 1; i >= 0; i--)
+        covered.RemoveAll(c => c.Scope.IsDestroyed);
+        if (top is null)
         {
-            var (was, focused) = covered[i];
-            if (was == top && back is null) back = focused;
-            if (was == top || !was.IsActiveAndEnabled) covered.RemoveAt(i);
+            // Nothing open: nothing to come back to.
+            covered.Clear();
+            return null;
         }
+        int at = covered.FindLastIndex(c => c.Scope == top);
+        if (at < 0)
+        {
+            if (scope is { IsDestroyed: false } && (scope.IsActiveAndEnabled || !IsAtOrUnder(scope.Transform, top.Transform)))
+                covered.Add((scope, Focused));
+            return null;
+        }
+        var back = covered[at].Focused;
+        covered.RemoveRange(at, covered.Count - at);
         return back is not null && candidates.Contains(back) && Uncovered(back) ? back : null;
     }
 
@@ -258,6 +309,13 @@ public sealed class FocusNavigator
         if (exit) pointers.SendExit(element, EventAt(element));
     }
 
+    /// <summary>A row's step: pressed by a direction, and pressed anew each time the held direction repeats.</summary>
+    void PressStep(SceneObject step, string? key)
+    {
+        if (pressed == step) Lift();
+        Press(step, key);
+    }
+
     void Press(SceneObject element, string? key)
     {
         if (pressed is not null) return;
@@ -270,16 +328,47 @@ public sealed class FocusNavigator
     void Release(InputSystem input)
     {
         if (pressed is null) return;
-        bool held = pressKey is null ? stickHeld != FocusDirection.None : input.GetKey(pressKey);
-        if (held) return;
-        var element = pressed;
+        bool down = pressButton is not null ? input.GetButton(pressButton)
+            : pressKey is null ? stickHeld != FocusDirection.None : input.GetKey(pressKey);
+        if (down) return;
+        Lift();
+    }
+
+    void Lift()
+    {
+        var element = pressed!;
         pressed = null;
         pressKey = null;
+        pressButton = null;
         if (element.IsDestroyed) return;
         var pointer = EventAt(element);
         pointers.SendUpAndClick(element, pointer);
         // A row's step or the back button was pressed without having the focus: it leaves the hover look it took.
         if (element != shown && element != pointers.HoveredBy(0)) pointers.SendExit(element, pointer);
+    }
+
+    void Hold(FocusDirection direction, string? key)
+    {
+        held = direction;
+        heldKey = key;
+        heldFor = 0;
+        nextRepeat = RepeatDelay;
+    }
+
+    /// <summary>The held direction again, once it has been held long enough since it went down or last repeated.</summary>
+    FocusDirection Repeat(InputSystem input, float unscaledDelta, out string? key)
+    {
+        key = heldKey;
+        if (held == FocusDirection.None) return FocusDirection.None;
+        if (heldKey is null ? stickHeld != held : !input.GetKey(heldKey))
+        {
+            held = FocusDirection.None;
+            return FocusDirection.None;
+        }
+        heldFor += unscaledDelta;
+        if (heldFor < nextRepeat - RepeatTolerance) return FocusDirection.None;
+        nextRepeat += RepeatInterval;
+        return held;
     }
 
     FocusDirection ReadDirection(InputSystem input, out string? key)

@@ -41,7 +41,7 @@ public sealed class UISystem
     PointerState[] frameStates = new PointerState[8];
 
     /// <summary>Sends the pointer events of this frame's touches, and the mouse's hover when no button is down; then moves and presses the focus.</summary>
-    internal void DispatchInput(InputSystem input)
+    internal void DispatchInput(InputSystem input, float unscaledDelta)
     {
         int count = 0;
         bool mouseDown = false;
@@ -53,7 +53,7 @@ public sealed class UISystem
         }
         if (input.HasMouse && !mouseDown) Put(ref count, PointerState.Hover(0, input.MousePosition));
         pointers.Dispatch(frameStates.AsSpan(0, count));
-        Focus.Step(input);
+        Focus.Step(input, unscaledDelta);
     }
 
     void Put(ref int count, PointerState state)

@@ -13,6 +13,12 @@ public static class BestRun
     public const string FilePrefix = "best-run-";
     public const string Extension = ".txt";
 
+    /// <summary>
+    /// The longest run a ghost is built from: its simulation holds the level's start and keeps every frame, and a
+    /// paused run's clock stops, so the level's countdown would never end a longer one.
+    /// </summary>
+    public const float LongestSeconds = 3600;
+
     public static string FileName(string scene) => FilePrefix + scene + Extension;
 
     /// <summary>The level has a stored best run (not yet checked against the level).</summary>
@@ -38,6 +44,8 @@ public static class BestRun
             { Version: var v } when v != GameVersion.Text => $"was made by version {v ?? "(none)"}, not {GameVersion.Text}",
             { Scene: var s } when s != scene => $"is a run of '{s ?? "(no scene)"}'",
             { Seed: null } or { Frames: null } => "has no seed or no frame count",
+            { Frames: var n, FixedDeltaTime: var dt } when n * (double)(dt ?? HeadlessHost.DefaultDeltaTime) > LongestSeconds =>
+                $"lasts {n} frames, longer than {LongestSeconds / 60:0} minutes",
             _ => null,
         };
         if (fault is null) return run;

@@ -13,7 +13,9 @@ public static class GhostSimulation
     /// <summary>A run recorded with varying frame times may win a little later when replayed at a fixed one.</summary>
     const float GraceSeconds = 1;
 
-    /// <summary>The run's ghost, or none with why: the level no longer loads, has no player, or the run does not win it.</summary>
+    const float ReferenceHeight = 1080;
+
+    /// <summary>The run's ghost, or none with why: the level no longer loads, has no player, or the run loses or does not win it.</summary>
     public static GhostPath? Build(Runtime live, InputScript run, out string? problem)
     {
         string scene = run.Header.Scene ?? live.Scenes.ActiveSceneName;
@@ -27,6 +29,7 @@ public static class GhostSimulation
             Seed = run.Header.Seed ?? 0,
             ContentFolder = live.Storage.ContentFolder,
             SystemLanguage = live.Device.SystemLanguage,
+            Offline = true,
             InputBindings = live.Input.Bindings,
             BorrowedAssets = live.Assets,
         };
@@ -38,12 +41,15 @@ public static class GhostSimulation
         runtime.Scenes.Source = levels.WithAssets(sameFolder ? runtime.Assets : new ContentAssets(levels.ContentFolder));
         runtime.RethrowErrors = false;
         runtime.UI.FontMetrics = live.UI.FontMetrics;
+        // The run's positions are reference pixels (1080 high): a screen of the live one's shape puts a tap where it was.
+        runtime.Screen.Resize(Math.Max(1, (int)MathF.Round(live.Screen.Width * ReferenceHeight / live.Screen.Height)), (int)ReferenceHeight);
         if (live.Storage.Exists(GameManager.SaveFileName))
             runtime.Storage.WriteText(GameManager.SaveFileName, live.Storage.ReadText(GameManager.SaveFileName));
 
         using (GameSession.BeginAside(runtime))
         {
-            GameManager.Instance.GetBehaviour<Translator>()!.Offline = true;
+            // The manager is there before the level, as when the player comes from the menu.
+            _ = GameManager.Instance;
             runtime.Scenes.LoadNow(scene);
             var player = runtime.Scenes.ActiveSceneName == scene ? runtime.Scenes.Find("Player") : null;
             if (player is null)
@@ -64,6 +70,12 @@ public static class GhostSimulation
                 {
                     problem = null;
                     return path;
+                }
+                // A lost run never wins later: playing on to its frame count would hold the level's start for nothing.
+                if (menu is { state: PauseMenu.FlowState.GameOver })
+                {
+                    problem = $"the best run loses {scene} in frame {frame} (the level changed)";
+                    return null;
                 }
             }
             problem = $"the best run no longer wins {scene} (the level changed)";

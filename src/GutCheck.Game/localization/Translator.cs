@@ -41,9 +41,6 @@ public partial class Translator : Behaviour
     // Set when the cache file could not be read and no copy of it could be made: it must not be written over.
     bool keepCacheFile;
 
-    /// <summary>Asks the service for nothing: a text not in the cache stays untranslated (a run simulated aside).</summary>
-    public bool Offline { get; set; }
-
     /// <summary>Scheme, host and port of the translation service; from the build settings at creation.</summary>
     public string ServiceHost { get; set; } = "";
 
@@ -113,7 +110,6 @@ public partial class Translator : Behaviour
             return input;
         }
         if (translator.library.TryGetValue(key, out var cached)) return cached;
-        if (translator.Offline) return Placeholder;
 
         // Offline (a replay, a headless run) nothing is asked for: what a dialog shows must not hang on the network.
         if (!translator.Runtime.Device.Online) return Placeholder;

@@ -174,6 +174,8 @@ public class PlayerController : Behaviour
 
     protected override void Update()
     {
+        // An object destroyed while focused (a skillcheck rated by its own full turn) is no focus: others wait for it.
+        if (focusedItem is not null && !SceneObject.Exists(focusedItem)) focusedItem = null;
         RefreshGut();
         Interact();
         float h = 0;

@@ -122,6 +122,9 @@ public sealed class ControlSettings
     string? Problem(ControlSettings defaults)
     {
         if (keys is null) return "it has no keys";
+        // A slot the game lacks would still hold its keys when a rebinding looks for where a key is bound.
+        foreach (var slot in keys.Keys)
+            if (!defaults.keys.ContainsKey(slot)) return $"'{slot}' is no slot of the controls";
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var slot in defaults.keys.Keys)
         {

@@ -5,14 +5,13 @@ namespace GutCheck.Game;
 /// <summary>
 /// The settings' controls panel: its <see cref="ControlCell"/>s show the player's keys, a pressed cell waits for
 /// the next key of its device and binds it (Escape stops waiting), and the defaults can be restored. Every change
-/// is saved and in force at once. "Cancel" while nothing is awaited runs the <see cref="back"/> button's actions.
+/// is saved and in force at once. "Cancel" while nothing is awaited presses the panel's back button, as a click would.
 /// </summary>
 public class ControlsPanel : Behaviour
 {
     /// <summary>Keys that never bind: Escape stops the waiting, and the window keeps the other two.</summary>
     static readonly string[] Reserved = ["Escape", "F11", "F12"];
 
-    public Button? back;
     /// <summary>Shown while a cell waits for a key.</summary>
     public SceneObject? hint;
 
@@ -39,7 +38,7 @@ public class ControlsPanel : Behaviour
     {
         if (awaiting is null)
         {
-            if (Input.GetButtonDown(ControlSettings.Cancel)) back?.onClick.Invoke();
+            if (Input.GetButtonDown(ControlSettings.Cancel)) Runtime.UI.Focus.PressBack(ControlSettings.Cancel);
             return;
         }
         // The press that chose the cell is not its new key.

@@ -17,7 +17,6 @@ public class PauseMenu : Behaviour
     public FlowState state = FlowState.Default;
     public bool isPaused;
     public SceneObject? panel;
-    public SceneObject? settings;
     /// <summary>The settings' controls panel, which takes "Cancel" for itself while it is open.</summary>
     public ControlsPanel? controls;
     public UIImage? gut;
@@ -34,12 +33,13 @@ public class PauseMenu : Behaviour
     /// a little above 0 in the frame that reaches the latency.</summary>
     double completeFor;
 
+    bool leavingToMenu;
+
     protected override void Start()
     {
         statFlag = false;
         stats = SceneObject.Find("Stats");
         panel = SceneObject.Find("Panel");
-        settings = panel?.Find("======SETTINGS======");
         controls = panel?.GetBehavioursInChildren<ControlsPanel>(includeInactive: true).FirstOrDefault();
         gut = SceneObject.Find("Gut/Gut_full")?.GetBehaviour<UIImage>();
         clock = SceneObject.Find("Clock/Clock_full")?.GetBehaviour<UIImage>();
@@ -51,9 +51,9 @@ public class PauseMenu : Behaviour
         {
             case FlowState.Default:
                 if (!Input.GetButtonDown("Cancel") || controls is { SceneObject.ActiveInHierarchy: true }) return;
-                if (settings is { ActiveInHierarchy: true })
-                    settings.Find("BackB")?.GetBehaviour<Button>()?.onClick.Invoke();
-                else if (isPaused) Resume();
+                // A panel with a back button (the settings) closes by it, as by a click.
+                if (Runtime.UI.Focus.PressBack("Cancel")) return;
+                if (isPaused) Resume();
                 else Pause();
                 break;
             case FlowState.Complete:
@@ -61,7 +61,12 @@ public class PauseMenu : Behaviour
                 if (completeFor < latency - LatencyTolerance) return;
                 stats?.SetActive(true);
                 SetStatImage();
-                if (Input.AnyKeyDown) panel?.Find("MenuB")?.GetBehaviour<Button>()?.LoadScene("MainMenu");
+                // Once: a second press would reset the level's values again and load the menu a second time.
+                if (Input.AnyKeyDown && !leavingToMenu)
+                {
+                    leavingToMenu = true;
+                    panel?.Find("MenuB")?.GetBehaviour<Button>()?.LoadScene("MainMenu");
+                }
                 break;
         }
     }

@@ -46,7 +46,7 @@ public class AnimationLoaderTests
                 "action", "victory", "horror"]
         },
         {
-            "player.yaml", ["speed", "turnLeft", "turnRight", "action", "gameOver", "victory", "poop", "alarm"], 2,
+            "player.yaml", ["speed", "turnLeft", "turnRight", "action", "gameOver", "victory", "poop", "alarm", "isTalking"], 3,
             ["idle", "walkRight", "walkLeft", "turnLeft", "turnRight", "act", "sit", "strain", "victory", "lost"],
             ["idle", "walkRight", "walkLeft", "turnLeft", "turnRight", "act", "sit", "strain", "victory", "lost"]
         },

@@ -373,6 +373,66 @@ public class LifecycleTests
         }
     }
 
+    public enum MadeIn { AwakeAtLoad, Start, Update }
+
+    /// <summary>
+    /// A level opened first makes its long-lived manager on first use, from whatever hook asks: the manager adds a
+    /// helper in its own Awake and moves itself across loads, and both are updated from the next frame on.
+    /// </summary>
+    [Theory]
+    [InlineData(MadeIn.AwakeAtLoad)]
+    [InlineData(MadeIn.Start)]
+    [InlineData(MadeIn.Update)]
+    public void A_kept_object_made_by_another_hook_updates_with_what_its_awake_added(MadeIn madeIn)
+    {
+        ManagerMaker.Journal = journal;
+        Load(() =>
+        {
+            var asker = Recorded("Asker");
+            asker.With<ManagerMaker>(m => m.madeIn = madeIn);
+            return asker;
+        }, () => Recorded("Later"));
+        runtime.Steps(3);
+        journal.Clear();
+        runtime.Step(Engine.Frame);
+
+        Assert.Equal(["Asker", "Later", "Manager", "Manager"], journal.Only("Update").Select(l => l[..l.LastIndexOf('.')]));
+        Assert.Equal(Scene.PersistentName, runtime.Scenes.Find("Manager")!.Scene!.Name);
+    }
+
+    /// <summary>Makes a kept "Manager" once, from the hook it is told; the manager's Awake adds a second recorder.</summary>
+    public sealed class ManagerMaker : Behaviour
+    {
+        [ThreadStatic] static Journal? journal;
+
+        /// <summary>Where the manager made on this thread writes: it is made inside a hook, before anyone can hand it a journal.</summary>
+        public static Journal? Journal { get => journal; set => journal = value; }
+        public MadeIn madeIn;
+        bool made;
+
+        protected override void Awake() => MakeIf(MadeIn.AwakeAtLoad);
+        protected override void Start() => MakeIf(MadeIn.Start);
+        protected override void Update() => MakeIf(MadeIn.Update);
+
+        void MakeIf(MadeIn hook)
+        {
+            if (made || hook != madeIn) return;
+            made = true;
+            Runtime.CreateObject("Manager").AddBehaviour<KeptManager>();
+        }
+    }
+
+    public sealed class KeptManager : HookRecorder
+    {
+        protected override void Awake()
+        {
+            journal = ManagerMaker.Journal;
+            base.Awake();
+            SceneObject.With<HookRecorder>(r => r.journal = journal);
+            Runtime.Scenes.KeepAcrossLoads(SceneObject);
+        }
+    }
+
     /// <summary>Makes a new root with a recorder from its Awake, so something wakes after it before its own children do.</summary>
     public sealed class SpawningRecorder : HookRecorder
     {

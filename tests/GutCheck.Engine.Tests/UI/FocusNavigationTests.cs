@@ -49,6 +49,12 @@ public class FocusNavigationTests
         Button("bottom", 100, -200);
     }
 
+    /// <summary>Seven buttons in a line, 200 apart: "c0" leftmost.</summary>
+    void Line()
+    {
+        for (int column = 0; column < 7; column++) Button($"c{column}", (column - 3) * 200, 0);
+    }
+
     void StartAt(string name)
     {
         scope.first = canvas.Find(name);
@@ -169,6 +175,26 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void Keys_press_nothing_that_a_sheet_drawn_over_it_hides_from_the_pointer()
+    {
+        Grid();
+        scope.back = canvas.Find("r2c2");
+        var row = ui.Element("Row", canvas, new Vector2(0, -400), new Vector2(900, 100)).SceneObject;
+        var plus = Button("Plus", 200, 0, row);
+        row.With<Focusable>(f => f.stepRight = plus);
+        StartAt("Row");
+        var curtain = ui.Image("Curtain", canvas, Vector2.Zero, new Vector2(1920, 1080)).SceneObject;
+        journal.Clear();
+        foreach (var key in (string[])["Enter", "Right", "Escape", "Up"]) Tap(key);
+        Assert.Equal("Row", Focused);
+        Assert.Empty(journal.Lines);
+
+        curtain.SetActive(false);
+        Tap("Right");
+        Assert.Contains("Plus.Click(-1)", journal.Lines);
+    }
+
+    [Fact]
     public void A_scope_that_is_not_navigable_lets_nothing_take_the_focus_and_keys_do_nothing()
     {
         Grid();
@@ -281,6 +307,148 @@ public class FocusNavigationTests
         input.Push(InputEvent.Analog("GamepadStickX", 0.8f));
         ui.Runtime.Step(Engine.Frame);
         Assert.Equal("r1c1", Focused);
+    }
+
+    [Theory]
+    [InlineData("Right", 0.35f, 1f, "c1")]
+    [InlineData("Right", 0.45f, 1f, "c2")]
+    [InlineData("Right", 0.7f, 1f, "c4")]
+    [InlineData("Right", 2f, 1f, "c6")]
+    [InlineData("D", 0.55f, 1f, "c3")]
+    [InlineData("GamepadDpadRight", 0.55f, 1f, "c3")]
+    [InlineData("GamepadStickX", 0.55f, 1f, "c3")]
+    [InlineData("Right", 0.55f, 0f, "c3")]
+    [InlineData("GamepadStickX", 0.55f, 0f, "c3")]
+    public void A_held_direction_moves_again_after_a_delay_then_steadily_even_while_the_game_is_paused(string key, float seconds, float timeScale, string to)
+    {
+        Line();
+        StartAt("c0");
+        ui.Runtime.Time.TimeScale = timeScale;
+        input.Push(key == "GamepadStickX" ? InputEvent.Analog(key, 0.9f) : InputEvent.KeyDown(key));
+        ui.Runtime.Steps((int)MathF.Round(seconds / Engine.Frame));
+        Assert.Equal(to, Focused);
+
+        // Let go, it stops; pressed again, it starts over with one step and the delay.
+        input.Push(key == "GamepadStickX" ? InputEvent.Analog(key, 0) : InputEvent.KeyUp(key));
+        ui.Runtime.Steps(30);
+        Assert.Equal(to, Focused);
+        Tap("Left");
+        Assert.Equal($"c{int.Parse(to[1..], System.Globalization.CultureInfo.InvariantCulture) - 1}", Focused);
+    }
+
+    [Fact]
+    public void A_second_direction_takes_over_the_repeat_and_a_suspended_focus_drops_it()
+    {
+        Line();
+        StartAt("c3");
+        input.Push(InputEvent.KeyDown("Right"));
+        ui.Runtime.Steps(20);
+        input.Push(InputEvent.KeyDown("Left"));
+        ui.Runtime.Steps(27);
+        Assert.Equal("c2", Focused);
+
+        Focus.Suspended = true;
+        ui.Runtime.Step(Engine.Frame);
+        Focus.Suspended = false;
+        ui.Runtime.Steps(60);
+        Assert.Equal("c2", Focused);
+    }
+
+    [Fact]
+    public void A_direction_held_while_a_panel_opens_does_not_move_the_focus_in_it()
+    {
+        Line();
+        var panel = ui.Element("Panel", canvas, new Vector2(0, -300), new Vector2(900, 200)).SceneObject;
+        panel.With<FocusScope>();
+        Button("Stay", -200, 0, panel);
+        Button("Other", 200, 0, panel);
+        panel.SetActive(false);
+        StartAt("c0");
+        input.Push(InputEvent.KeyDown("Right"));
+        ui.Runtime.Steps(60);
+        panel.SetActive(true);
+        ui.Runtime.Steps(60);
+        Assert.Equal("Stay", Focused);
+    }
+
+    [Fact]
+    public void A_row_held_left_or_right_clicks_its_step_button_again_on_each_repeat()
+    {
+        var row = ui.Element("Row", canvas, Vector2.Zero, new Vector2(900, 100)).SceneObject;
+        var minus = Button("Minus", -200, 0, row);
+        var plus = Button("Plus", 200, 0, row);
+        row.With<Focusable>(f => { f.stepLeft = minus; f.stepRight = plus; });
+        StartAt("Row");
+        journal.Clear();
+
+        input.Push(InputEvent.KeyDown("Right"));
+        ui.Runtime.Steps(30);
+        Assert.Equal(["Plus.Down(-1)", "Plus.Up(-1)", "Plus.Click(-1)", "Plus.Exit(-1)", "Plus.Down(-1)"], journal.Lines);
+        input.Push(InputEvent.KeyUp("Right"));
+        ui.Runtime.Step(Engine.Frame);
+        Assert.Equal(2, journal.Lines.Count(l => l == "Plus.Click(-1)"));
+        Assert.Equal("Row", Focused);
+    }
+
+    [Fact]
+    public void A_panel_that_closed_to_open_another_gives_the_focus_back_to_its_opener_when_it_opens_again()
+    {
+        var first = ui.Element("First", canvas, Vector2.Zero, new Vector2(800, 600)).SceneObject;
+        first.With<FocusScope>();
+        Button("One", 0, 100, first);
+        Button("Opener", 0, -100, first);
+        var second = ui.Element("Second", canvas, Vector2.Zero, new Vector2(800, 600)).SceneObject;
+        second.With<FocusScope>();
+        Button("Close", 0, 0, second);
+        second.SetActive(false);
+        ui.Runtime.Step(Engine.Frame);
+        Tap("Down");
+        Assert.Equal("Opener", Focused);
+
+        first.SetActive(false);
+        second.SetActive(true);
+        ui.Runtime.Step(Engine.Frame);
+        Assert.Equal("Close", Focused);
+        second.SetActive(false);
+        first.SetActive(true);
+        ui.Runtime.Step(Engine.Frame);
+        Assert.Equal("Opener", Focused);
+
+        // Closed for good and opened afresh, it starts on its first element again.
+        first.SetActive(false);
+        ui.Runtime.Step(Engine.Frame);
+        first.SetActive(true);
+        ui.Runtime.Step(Engine.Frame);
+        Assert.Equal("One", Focused);
+    }
+
+    [Fact]
+    public void A_game_button_presses_the_back_element_as_the_back_key_does_and_never_twice_in_one_frame()
+    {
+        ui.Runtime.Input.Rebind(new InputBindings([], [new ButtonBinding("Cancel", ["Escape", "GamepadStart"])]));
+        Grid();
+        StartAt("r0c0");
+        Assert.False(Focus.PressBack("Cancel"));
+        scope.back = canvas.Find("r2c2");
+        journal.Clear();
+
+        input.Push(InputEvent.KeyDown("GamepadStart"));
+        ui.Runtime.Step(Engine.Frame);
+        Assert.True(Focus.PressBack("Cancel"));
+        ui.Runtime.Steps(3);
+        Assert.Equal(["r2c2.Down(-1)"], journal.Lines);
+        input.Push(InputEvent.KeyUp("GamepadStart"));
+        ui.Runtime.Step(Engine.Frame);
+        Assert.Equal(["r2c2.Down(-1)", "r2c2.Up(-1)", "r2c2.Click(-1)", "r2c2.Exit(-1)"], journal.Lines);
+
+        // The back key already pressed it this frame: the game's button finds it pressed.
+        journal.Clear();
+        input.Push(InputEvent.KeyDown("Escape"));
+        ui.Runtime.Step(Engine.Frame);
+        Assert.True(Focus.PressBack("Cancel"));
+        input.Push(InputEvent.KeyUp("Escape"));
+        ui.Runtime.Step(Engine.Frame);
+        Assert.Equal(["r2c2.Down(-1)", "r2c2.Up(-1)", "r2c2.Click(-1)", "r2c2.Exit(-1)"], journal.Lines);
     }
 
     [Fact]

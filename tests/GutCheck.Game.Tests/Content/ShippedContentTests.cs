@@ -83,6 +83,56 @@ public class ShippedContentTests
             }
     }
 
+    /// <summary>
+    /// A dialog marks its speaker with "isTalking" and later stops the voice of whoever has it at 1; a speaker whose
+    /// animator lacks it shows no talking and keeps talking over a skipped phrase.
+    /// </summary>
+    [Fact]
+    public void Every_speaker_in_the_shipped_dialogs_has_an_animator_that_knows_it_is_talking()
+    {
+        BehaviourTypes.Register(typeof(GameManager).Assembly);
+        var folder = Repository.Content;
+        var data = new LevelData(folder, new ContentAssets(folder));
+        using var runtime = new Runtime(new RuntimeOptions { ContentFolder = null });
+        var speakers = new HashSet<string>();
+        foreach (var scene in data.SceneNames)
+            foreach (var root in data.BuildScene(scene, runtime))
+                foreach (var obj in Tree(root))
+                    foreach (var talk in obj.GetBehaviours<dialog>())
+                        foreach (var person in talk.persons)
+                        {
+                            speakers.Add(person.Name);
+                            Assert.True(person.GetBehaviour<Animator>()?.HasParameter("isTalking") ?? true,
+                                $"{scene}: {obj.Name} speaks through {person.Name}, whose animator has no \"isTalking\"");
+                        }
+        Assert.Contains(dialog.PlayerName, speakers);
+    }
+
+    /// <summary>
+    /// The clock never holds more than its starting time, while the saved time takes a great hit's whole reward out
+    /// again. They agree while the clock has room for each reward: skillchecks spawned at least one reward apart (the
+    /// first one too, counted from the start) give it that room for as long as the clock runs freely.
+    /// </summary>
+    [Fact]
+    public void Skillchecks_come_far_enough_apart_for_every_great_hit_to_fit_on_the_clock()
+    {
+        BehaviourTypes.Register(typeof(GameManager).Assembly);
+        var folder = Repository.Content;
+        var data = new LevelData(folder, new ContentAssets(folder));
+        using var runtime = new Runtime(new RuntimeOptions { ContentFolder = null });
+        const float announcement = 1; // between the sound and the skillcheck
+        int players = 0;
+        foreach (var scene in data.SceneNames)
+            foreach (var root in data.BuildScene(scene, runtime))
+                foreach (var player in Tree(root).SelectMany(o => o.GetBehaviours<PlayerController>()))
+                {
+                    players++;
+                    Assert.True(player.startSkillTime + announcement >= Skillcheck.GreatReward,
+                        $"{scene}: a skillcheck may come {player.startSkillTime + announcement} s after the last, less than its reward of {Skillcheck.GreatReward} s");
+                }
+        Assert.True(players >= 3, $"only {players} players found");
+    }
+
     public static TheoryData<string> AssetFiles()
     {
         var data = new TheoryData<string>();

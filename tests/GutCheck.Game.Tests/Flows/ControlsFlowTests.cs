@@ -132,6 +132,8 @@ public sealed class ControlsFlowTests : IDisposable
     [InlineData("{\"keys\":{\"HorizontalNegative\":[\"A\"],\"HorizontalPositive\":[\"D\"],\"Jump\":[\"GamepadA\"],\"Cancel\":[\"Escape\"]}}")]
     [InlineData("{\"keys\":{\"HorizontalNegative\":[\"A\",\"B\",\"C\"],\"HorizontalPositive\":[\"D\"],\"Jump\":[\"Space\"],\"Cancel\":[\"Escape\"]}}")]
     [InlineData("{\"keys\":null}")]
+    [InlineData("{\"keys\":{\"HorizontalNegative\":[\"A\"],\"HorizontalPositive\":[\"D\"],\"Jump\":[\"Space\"],\"Cancel\":[\"Escape\"],\"Sprint\":null}}")]
+    [InlineData("{\"keys\":{\"Sprint\":[\"Space\"],\"HorizontalNegative\":[\"A\"],\"HorizontalPositive\":[\"D\"],\"Jump\":[\"Space\"],\"Cancel\":[\"Escape\"]}}")]
     public void A_bad_bindings_file_loads_the_defaults_and_is_kept_aside_as_it_was(string bad)
     {
         File.WriteAllText(game.DataFile(ControlSettings.FileName), bad);
@@ -140,6 +142,26 @@ public sealed class ControlsFlowTests : IDisposable
         Assert.True(Held("Cancel", "Escape"));
         Assert.Equal(bad, File.ReadAllText(game.DataFile(ControlSettings.UnreadableCopyName)));
         Assert.True(game.Runtime.Log.Contains($"{ControlSettings.FileName} cannot be used"));
+    }
+
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("GamepadB")]
+    [InlineData("GamepadStart")]
+    public void Cancel_presses_the_back_button_with_its_sound_and_the_settings_focus_their_controls_button_again(string key)
+    {
+        OpenFromTheMainMenu();
+        var audio = AudioSystem.instance!;
+        var source = audio.GetBehaviour<AudioSource>()!;
+        source.clip = null;
+        game.Host.Press(key);
+        game.Host.Step();
+        Assert.Same(audio.clips[SoundNumber.ButtonDown], source.clip);
+        game.Host.Release(key);
+        game.Host.RunFor(0.3f);
+        Assert.False(game.Find(Panel).ActiveSelf);
+        Assert.True(game.Find("Canvas/Settings").ActiveSelf);
+        Assert.Same(game.Find("Canvas/Settings/ControlsB"), game.Runtime.UI.Focus.Focused);
     }
 
     [Fact]

@@ -40,7 +40,8 @@ public sealed class FocusFlowTests : IDisposable
         Assert.Equal("Canvas/Settings/SfxRow", Focused);
         Assert.True(game.Find("Canvas/Settings/SfxRow/Focus").ActiveSelf);
         Keys("GamepadB");
-        Keys("Down", "Down", "Enter");
+        Assert.Equal("Canvas/Main/Settings", Focused);
+        Keys("Down", "Enter");
         Assert.Equal("Canvas/Records/Close", Focused);
         Keys("Left", "Enter");
         Assert.True(game.Find("Canvas/Leaderboard").ActiveSelf);
@@ -73,6 +74,46 @@ public sealed class FocusFlowTests : IDisposable
         Assert.Equal("Canvas/Settings/LanguageRow", Focused);
         Assert.Equal("Русский", game.Text("Canvas/Settings/LanguageRow/Name"));
         Assert.Equal(1, data.volSFX);
+    }
+
+    [Theory]
+    [InlineData("Left", "Right")]
+    [InlineData("GamepadDpadLeft", "GamepadDpadRight")]
+    public void A_settings_row_held_left_or_right_steps_again_and_again_and_stops_at_its_limits(string left, string right)
+    {
+        Keys("Enter", "Down", "Enter");
+        var data = GameManager.Instance.data;
+        Host.Press(left);
+        // One step at once, three more by 0.64 s, each acting 0.1 s after its press.
+        Host.RunFor(0.8f);
+        Assert.Equal(6, data.volSFX);
+        Host.RunFor(1.5f);
+        Host.Release(left);
+        Host.Step();
+        Assert.Equal(0, data.volSFX);
+
+        Host.Press(right);
+        Host.RunFor(3);
+        Host.Release(right);
+        Host.Step();
+        Assert.Equal(10, data.volSFX);
+        Assert.Equal("Canvas/Settings/SfxRow", Focused);
+    }
+
+    [Fact]
+    public void Once_the_curtain_covers_the_menu_keys_press_nothing_under_it()
+    {
+        // Level1 chosen; the curtain covers the menu before the level loads, and the keys go on.
+        Keys("Enter", "Enter");
+        game.Press("Enter", 0.7f);
+        game.Press("Down", 0.05f);
+        game.Press("Enter", 0.05f);
+        game.Press("Escape", 0.05f);
+        Assert.True(Host.RunUntil(() => Host.Runtime.Scenes.ActiveSceneName != "MainMenu", 3));
+        Assert.Equal("Level1", Host.Runtime.Scenes.ActiveSceneName);
+        var player = game.Find("Player");
+        Host.RunFor(3);
+        Assert.False(player.IsDestroyed);
     }
 
     [Fact]
@@ -177,6 +218,6 @@ public sealed class FocusFlowTests : IDisposable
         Assert.Equal("HouseAd(Clone)/Close", Focused);
         Keys("GamepadB");
         Assert.True(ad.IsDestroyed);
-        Assert.Equal("Canvas/Main/Play", Focused);
+        Assert.Equal("Canvas/Main/Records", Focused);
     }
 }

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text.RegularExpressions;
 using GutCheck.Engine;
 
 namespace GutCheck.Game.Tests;
@@ -109,6 +111,53 @@ public class GhostTests
         Assert.Equal(File.ReadAllText(WonReplay), File.ReadAllText(Path.Combine(data.Path, StoredFile + ".unreadable")));
     }
 
+    [Theory]
+    [InlineData(1440, -240)] // 4:3: the middle of the screen is 240 reference pixels further left
+    [InlineData(2560, 320)]  // 21:9
+    public void A_run_won_on_a_screen_of_another_shape_wins_its_ghost_too(int referenceWidth, int shift)
+    {
+        // Level2's won run taps the safe's keys and the toilet bar; on this screen they sit shifted with its middle.
+        string text = File.ReadAllText(Path.Combine(Repository.Root, "tests", "replays", "Level2-won.txt"));
+        Assert.Contains(" touch 0 down 1210 466\n", text);
+        var run = InputScript.Parse(Regex.Replace(text, @"touch 0 (down|up) (\d+)",
+            m => $"touch 0 {m.Groups[1].Value} {int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) + shift}"), "shifted");
+        using var data = new TemporaryFolder();
+        using var live = new HeadlessHost(new RuntimeOptions
+        {
+            Seed = run.Header.Seed!.Value,
+            DataFolder = data.Path,
+            ContentFolder = Repository.Content,
+            SystemLanguage = "en-US",
+        }, run.Header.FixedDeltaTime!.Value);
+        live.Runtime.Screen.Resize(referenceWidth, 1080);
+        GameSession.Begin(live.Runtime);
+        live.LoadScene("Level2");
+        live.Play(run);
+        live.Step(run.Header.Frames!.Value);
+        Assert.Equal(PauseMenu.FlowState.Complete, live.Runtime.Scenes.FindBehaviour<PauseMenu>()!.state);
+
+        var ghost = GhostSimulation.Build(live.Runtime, run, out var problem);
+
+        Assert.Null(problem);
+        Assert.NotNull(ghost);
+    }
+
+    [Fact]
+    public void A_stored_run_that_loses_the_level_is_dropped_where_it_loses_not_played_on_to_its_frame_count()
+    {
+        string lost = File.ReadAllText(Path.Combine(Repository.Root, "tests", "replays", "Level1-enemy-wins.txt"));
+        Assert.Contains("\nframes 1700\n", lost);
+        using var data = new TemporaryFolder();
+        File.WriteAllText(Path.Combine(data.Path, StoredFile), lost.Replace("\nframes 1700\n", "\nframes 20000\n"));
+
+        using var live = Start(Repository.Content, data.Path, run: null);
+        live.Step();
+
+        Assert.Null(GameManager.Instance.GetBehaviour<BestRunGhost>()!.Path);
+        Assert.Single(live.Runtime.Log.Lines, line => line.Contains("the best run loses Level1 in frame"));
+        Assert.False(File.Exists(Path.Combine(data.Path, StoredFile)));
+    }
+
     public static TheoryData<string, string> UnusableRuns => new()
     {
         { "scene Level1\nseed 2\nframes 100\n1 key Nowhere down\n", "cannot be read" },
@@ -116,6 +165,8 @@ public class GhostTests
         { "version " + GameVersion.Text + "\nscene Level2\nseed 2\nframes 100\n", "is a run of 'Level2'" },
         { "version " + GameVersion.Text + "\nscene Level1\nframes 100\n", "has no seed or no frame count" },
         { "\u0000\u00ff garbage", "cannot be read" },
+        // Paused at once, its clock never runs out: only its length ends the simulation.
+        { "version " + GameVersion.Text + "\nscene Level1\nseed 2\nfixed-dt 0.02\nframes 180001\n30 key Escape down\n31 key Escape up\n", "longer than 60 minutes" },
     };
 
     [Theory]

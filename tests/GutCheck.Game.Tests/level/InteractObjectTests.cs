@@ -92,6 +92,24 @@ public class InteractObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_door_waiting_behind_a_skillcheck_takes_focus_once_the_skillcheck_is_gone()
+    {
+        var door = level.Usable("Door", Kind.Door, 0);
+        level.Step();
+        var check = level.Usable("Check", Kind.Skillcheck, 0);
+        level.Step();
+        Assert.True(check.Focused);
+        level.RunFor(0.2f); // the door's volume is back and it waits for the focus
+        Assert.False(door.Focused);
+
+        // Rated by the cursor passing a full turn: the skillcheck goes without releasing the focus itself.
+        level.Runtime.Destroy(check.SceneObject);
+        level.Step(2);
+        Assert.True(door.Focused);
+        Assert.True(door.Outline.enabled);
+    }
+
+    [Fact]
     public void A_blocked_object_shows_red_refuses_after_the_latency_and_comes_back_white_after_three_quarters_of_a_second()
     {
         var door = level.Usable("Door", Kind.Door, 0, configure: o => o.block = true);

@@ -9,7 +9,7 @@ public class PauseMenuTests : IDisposable
     readonly PauseMenu hud;
     readonly SceneObject panel, settings, stats;
     readonly UIImage gutFill, gutFrame, clockFill;
-    int backPresses;
+    int backPresses, backDowns;
 
     public PauseMenuTests()
     {
@@ -20,9 +20,17 @@ public class PauseMenuTests : IDisposable
         var canvas = ui.Canvas("HUD");
         panel = ui.Element("Panel", canvas);
         settings = ui.Element("======SETTINGS======", panel);
-        var back = ui.Element("BackB", settings);
-        back.AddBehaviour<Back>().onPress = () => backPresses++;
-        back.AddBehaviourInactive<Button>(b => b.onClick = new SceneEvent([new SceneEventEntry(back, "Back.Press")]));
+        // Clear of the other elements, which all lie in the middle: the back key presses only what it could click.
+        var back = ui.Element("BackB", settings, new System.Numerics.Vector2(600, 300));
+        settings.AddBehaviour<FocusScope>().back = back;
+        var recorder = back.AddBehaviour<Back>();
+        recorder.onPress = () => backPresses++;
+        recorder.onDown = () => backDowns++;
+        back.AddBehaviourInactive<Button>(b =>
+        {
+            b.latency = 0;
+            b.onClick = new SceneEvent([new SceneEventEntry(back, "Back.Press")]);
+        });
         ui.Element("MenuB", panel).AddBehaviour<Button>();
         gutFrame = ui.Element("Gut", canvas).GetBehaviour<UIImage>()!;
         gutFill = ui.Element("Gut_full", gutFrame.SceneObject).GetBehaviour<UIImage>()!;
@@ -43,10 +51,11 @@ public class PauseMenuTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    void PressCancel()
+    void PressCancel(string key = "Escape")
     {
-        input.Push(InputEvent.KeyDown("Escape"));
-        input.Push(InputEvent.KeyUp("Escape"));
+        input.Push(InputEvent.KeyDown(key));
+        world.Step();
+        input.Push(InputEvent.KeyUp(key));
         world.Step(2);
     }
 
@@ -68,12 +77,18 @@ public class PauseMenuTests : IDisposable
         Assert.Equal(Color.White, clockFill.color);
     }
 
-    [Fact]
-    public void Cancel_in_the_settings_runs_their_back_button_and_neither_pauses_nor_resumes()
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("GamepadB")]
+    [InlineData("GamepadStart")]
+    public void Cancel_in_the_settings_presses_their_back_button_once_as_a_click_and_neither_pauses_nor_resumes(string key)
     {
         hud.Pause();
         settings.SetActive(true);
-        PressCancel();
+        world.Step();
+        PressCancel(key);
+        world.Step(10);
+        Assert.Equal(1, backDowns);
         Assert.Equal(1, backPresses);
         Assert.True(hud.isPaused);
     }
@@ -153,6 +168,24 @@ public class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void A_second_press_while_the_menu_is_coming_loads_it_only_once()
+    {
+        hud.state = PauseMenu.FlowState.Complete;
+        world.Step(125);
+        input.Push(InputEvent.KeyDown("Space"));
+        world.Step(10);
+        input.Push(InputEvent.KeyUp("Space"));
+        input.Push(InputEvent.KeyDown("Enter"));
+        world.Step(55);
+        Assert.Equal("MainMenu", world.Runtime.Scenes.ActiveSceneName);
+        var menu = world.Runtime.Scenes.ActiveScene;
+
+        world.Step(60);
+
+        Assert.Same(menu, world.Runtime.Scenes.ActiveScene);
+    }
+
+    [Fact]
     public void Without_a_press_the_statistics_stay_on_screen()
     {
         hud.state = PauseMenu.FlowState.Complete;
@@ -173,6 +206,9 @@ public class PauseMenuTests : IDisposable
     public sealed class Back : Behaviour
     {
         public Action? onPress;
+        public Action? onDown;
         public void Press() => onPress?.Invoke();
+        // The button's sound and look come with the pointer going down.
+        protected override void OnPointerDown(PointerEvent pointer) => onDown?.Invoke();
     }
 }
