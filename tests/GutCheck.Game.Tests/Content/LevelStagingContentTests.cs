@@ -1,0 +1,79 @@
+using GutCheck.Engine;
+
+namespace GutCheck.Game.Tests.Content;
+
+/// <summary>How the shipped levels stage their people and things: who is drawn in front of what, and what is heard.</summary>
+public class LevelStagingContentTests : IDisposable
+{
+    readonly GameHost game = new();
+
+    public void Dispose() => game.Dispose();
+
+    void Load(string scene)
+    {
+        game.Host.LoadScene(scene);
+        game.Host.Step();
+    }
+
+    // A walker takes on the depth of every point it walks to: a round's points at another depth would bring it in
+    // front of the doors and toilets it passes. (The street's baker crosses the pavement on purpose.)
+    [Theory]
+    [InlineData("Level2")]
+    [InlineData("Level3")]
+    public void A_walker_on_a_round_stays_at_the_depth_it_is_placed_at(string scene)
+    {
+        Load(scene);
+        var walkers = game.Runtime.Scenes.FindBehaviours<NPCController>(includeInactive: true)
+            .Where(w => w.isRepeat && w.points.Count > 0).ToList();
+        Assert.NotEmpty(walkers);
+        foreach (var walker in walkers)
+            foreach (var point in walker.points)
+                Assert.True(MathF.Abs(point.Transform.Position.Z - walker.Transform.Position.Z) < 0.001f,
+                    $"{walker.SceneObject.Name} walks at z {walker.Transform.Position.Z}, its point {point.Name} stands at z {point.Transform.Position.Z}");
+    }
+
+    [Theory]
+    [InlineData("Level2")]
+    [InlineData("Level3")]
+    public void Every_door_and_toilet_the_player_uses_makes_a_sound_of_its_own(string scene)
+    {
+        Load(scene);
+        var used = game.Runtime.Scenes.FindBehaviours<InteractObject>(includeInactive: true)
+            .Where(o => o.type != InteractObject.TypeOfInteract.Other).ToList();
+        Assert.NotEmpty(used);
+        foreach (var thing in used)
+            Assert.True(thing.interactSound is not null, $"{thing.SceneObject.Name} ({thing.type}) is used in silence");
+        // A door and a toilet sound different; things of one kind share their sound.
+        var byKind = used.GroupBy(o => o.type).ToDictionary(g => g.Key, g => g.Select(o => o.interactSound).Distinct().ToList());
+        Assert.All(byKind.Values, sounds => Assert.Single(sounds));
+        Assert.Equal(byKind.Count, byKind.Values.Select(s => s[0]).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_puppet_stage_stands_above_the_heads_of_the_audience_in_front_of_it()
+    {
+        Load("Level3");
+        // The root "Theatre", not the house of that name.
+        var theatre = game.Runtime.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "Theatre" && o.Find("Show") is not null);
+        var floor = theatre.Find("Show/Floor")!.GetBehaviour<SpriteRenderer>()!.WorldBounds;
+        var heads = new[] { theatre.Find("Spectator")!, theatre.Find("Usher")!, game.Find("Actor") }
+            .Select(watcher => (watcher.Name, Bounds: watcher.Find("Голова_беспокоится_1")!.GetBehaviour<SpriteRenderer>()!.WorldBounds))
+            .Where(head => head.Bounds.Max.X > floor.Min.X && head.Bounds.Min.X < floor.Max.X)
+            .ToList();
+        Assert.NotEmpty(heads);
+        foreach (var (name, bounds) in heads)
+            Assert.True(bounds.Max.Y <= floor.Min.Y, $"{name}'s head reaches {bounds.Max.Y}, over the stage floor at {floor.Min.Y}");
+    }
+
+    [Fact]
+    public void Rocks_fall_behind_the_cliff_face_so_they_land_on_the_path_instead_of_dropping_past_it()
+    {
+        Load("Level3");
+        game.Find("Player").Transform.Position = game.Find("RockfallZone").Transform.Position;
+        game.Host.RunFor(0.5f);
+        float face = game.Find("Ground/Cliff").Transform.Position.Z;
+        var rocks = game.Runtime.Scenes.ActiveScene.RootObjects.Where(o => o.Name == "Rock" && SceneObject.Exists(o)).ToList();
+        Assert.NotEmpty(rocks);
+        Assert.All(rocks, rock => Assert.True(rock.Transform.Position.Z > face));
+    }
+}
