@@ -20,7 +20,7 @@ public class GhostBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        string content = Level1Benchmark.ContentFolder();
+        string content = LevelBenchmark.ContentFolder();
         string replay = Path.Combine(content, "..", "tests", "replays", "Level1-won.txt");
         File.Copy(replay, Path.Combine(dataFolder, BestRun.FileName("Level1")));
         best = InputScript.Load(replay);

@@ -7,7 +7,7 @@ namespace GutCheck.Benchmarks;
 
 /// <summary>
 /// A rock spawner that has been on for 10 s at 60 frames a second: about 300 rocks falling and spinning at once,
-/// one new each frame and the one made 5 s ago removed. What a frame allocates should be the new rock alone.
+/// one dropped each frame and the one dropped 5 s ago parked for reuse. A frame should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class RockFallBenchmark
@@ -41,7 +41,7 @@ public class RockFallBenchmark
     [Benchmark]
     public void FrameWithRocks() => runtime.Step(FrameTime);
 
-    /// <summary>One rock made as the spawner makes it, outside a frame: its bytes are what a frame may allocate.</summary>
+    /// <summary>One rock dropped outside a frame, so none is parked: a new one, as in a rockfall's first five seconds.</summary>
     [Benchmark]
     public void OneNewRock() => spawner.SpawnObject();
 }

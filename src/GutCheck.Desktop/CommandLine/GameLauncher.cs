@@ -28,7 +28,7 @@ static class GameLauncher
             options = ReplayOptions.Apply(options, script.Header);
             if (ReplayOptions.VersionNote(script.Header, options.InputScript!, GutCheck.Game.GameVersion.Text) is { } note) Console.Error.WriteLine(note);
             // The command line could not know the replay's length: a screenshot past it would silently never be taken.
-            if (options.ScreenshotFile is not null && options.Frames is { } last && options.ScreenshotFrame > last)
+            if ((options.ScreenshotFile ?? options.OverviewFile) is not null && options.Frames is { } last && options.ScreenshotFrame > last)
                 return ConsoleReport.Fail($"--at-frame {options.ScreenshotFrame} comes after the last frame: the replay has {last}");
         }
 

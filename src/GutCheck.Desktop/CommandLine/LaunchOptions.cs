@@ -30,7 +30,14 @@ sealed record LaunchOptions
 
     public string? ScreenshotFile { get; init; }
 
+    /// <summary>The frame --screenshot or --overview saves.</summary>
     public int ScreenshotFrame { get; init; } = 1;
+
+    /// <summary>Save a picture of the whole scene here at <see cref="ScreenshotFrame"/>, then quit.</summary>
+    public string? OverviewFile { get; init; }
+
+    /// <summary>Reload the scene when its level data changes.</summary>
+    public bool Watch { get; init; }
 
     public string? InputScript { get; init; }
 

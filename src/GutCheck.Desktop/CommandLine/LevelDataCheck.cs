@@ -29,7 +29,7 @@ static class LevelDataCheck
 
     // "content" in this folder or the nearest folder above that has one (the sources, when run from a checkout), else
     // the copy next to the program.
-    internal static string? FindContent()
+    public static string? FindContent()
     {
         for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
         {

@@ -34,7 +34,8 @@ sealed class FrameRenderer(SpriteAtlas sprites, FontSystem fonts)
     /// Draws <paramref name="list"/> into <paramref name="view"/> (window pixels); raylib draws in units of
     /// <paramref name="pixelsPerScreenUnit"/> window pixels. Drawing is expected to be held to the view already.
     /// </summary>
-    public void Draw(DrawList list, in Viewport view, Vector2 pixelsPerScreenUnit)
+    /// <param name="withScreen">Draw the screen-space UI over the world (an overview of the world leaves it out).</param>
+    public void Draw(DrawList list, in Viewport view, Vector2 pixelsPerScreenUnit, bool withScreen = true)
     {
         int width = view.Width, height = view.Height;
         targetHeight = height;
@@ -56,9 +57,12 @@ sealed class FrameRenderer(SpriteAtlas sprites, FontSystem fonts)
             offset = (new Vector2(-seen.X * pixels.X, height - seen.Y * pixels.Y) + origin) / pixelsPerUnit;
             foreach (ref readonly var item in list.World) DrawItem(item);
         }
-        scale = new Vector2(1, -1) / pixelsPerUnit;
-        offset = (new Vector2(0, height) + origin) / pixelsPerUnit;
-        foreach (ref readonly var item in list.Screen) DrawItem(item);
+        if (withScreen)
+        {
+            scale = new Vector2(1, -1) / pixelsPerUnit;
+            offset = (new Vector2(0, height) + origin) / pixelsPerUnit;
+            foreach (ref readonly var item in list.Screen) DrawItem(item);
+        }
 
         QuadStream.End();
         Raylib.EndBlendMode();

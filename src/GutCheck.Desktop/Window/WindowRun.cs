@@ -51,7 +51,8 @@ static class WindowRun
         if (!GameSetup.Begin(runtime, options)) return ConsoleReport.Fail($"scene '{options.Scene}' did not load; see {runtime.Storage.PathOf(Storage.LogFileName)}");
         phases.End("first scene");
         var slowFrames = options.Verbose ? new SlowFrames(runtime, () => sprites.Count) : null;
-        var loop = new Loop(options, runtime, window, audio, new FrameRenderer(sprites, fonts), grainShader, devices, scripted: script is not null, slowFrames);
+        var watch = options.Watch && scenes is null ? new SceneWatch(runtime, runtimeOptions.ContentFolder!) : null;
+        var loop = new Loop(options, runtime, window, audio, new FrameRenderer(sprites, fonts), grainShader, devices, scripted: script is not null, slowFrames, watch);
         try
         {
             loop.Run(startedAt, phases);
@@ -63,13 +64,14 @@ static class WindowRun
         loop.LogSlowestFrame();
         runtime.NotifyApplicationQuit();
         if (options.DumpStateFile is { } dump) File.WriteAllText(dump, StateDump.Write(runtime));
+        if (options.OverviewFile is not null) return loop.OverviewSaved ? 0 : 1;
         if (options.Frames is not null) Console.WriteLine(loop.Summary());
         bool asExpected = script is null || ReplayCheck.Report(script, options, runtime, loop.FramesRun, Console.Out, Console.Error);
         return asExpected ? 0 : ReplayCheck.ExitCode;
     }
 
     sealed class Loop(LaunchOptions options, Runtime runtime, GameWindow window, AudioOutput? audio, FrameRenderer renderer,
-        FilmGrainShader grainShader, DeviceInput devices, bool scripted, SlowFrames? slowFrames)
+        FilmGrainShader grainShader, DeviceInput devices, bool scripted, SlowFrames? slowFrames, SceneWatch? watch)
     {
         readonly DrawList drawList = new();
         readonly FrameTimes times = new(options.Frames ?? 3600);
@@ -96,6 +98,7 @@ static class WindowRun
                 if (window.Update(devices.FullscreenKeyPressed)) runtime.Screen.Resize(window.View.Width, window.View.Height);
                 FollowFocus();
                 bool screenshotKey = devices.ScreenshotKeyPressed;
+                watch?.Frame();
                 runtime.Step(delta);
                 slowFrames?.Stepped();
 
@@ -107,6 +110,11 @@ static class WindowRun
                 if (options.ScreenshotFile is { } shot && frame == options.ScreenshotFrame) window.SavePicture(shot);
                 if (screenshotKey) window.SaveScreenshot();
                 window.EndFrame();
+                if (options.OverviewFile is { } overview && frame == options.ScreenshotFrame)
+                {
+                    OverviewSaved = OverviewPicture.Save(runtime, renderer, drawList, overview, Console.Out, Console.Error);
+                    return;
+                }
                 audio?.ReportFailure();
                 if (frame == 1)
                 {
@@ -127,6 +135,9 @@ static class WindowRun
         }
 
         public int FramesRun => times.Count;
+
+        /// <summary>The --overview picture was taken and written.</summary>
+        public bool OverviewSaved { get; private set; }
 
         public string Summary() => $"{times.Summary()}; first frame {firstFrameSeconds * 1000:0} ms after start";
 

@@ -80,16 +80,7 @@ public sealed class DrawList
     /// </summary>
     public void AddMesh(Behaviour source, Mesh mesh, in Matrix4x4 meshToWorld, Sprite? texture, Color color, int sortingOrder)
     {
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (int corner = 0; corner < 8; corner++)
-        {
-            var local = new Vector3((corner & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X,
-                (corner & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y, (corner & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
-            var w = Vector3.Transform(local, meshToWorld);
-            min = Vector3.Min(min, w);
-            max = Vector3.Max(max, w);
-        }
+        var (min, max) = mesh.BoundsIn(meshToWorld);
         AddWorld(new DrawItem
         {
             Kind = DrawItemKind.Mesh,

@@ -59,6 +59,22 @@ public sealed class Mesh
 
     public Vector3 BoundsMax { get; private set; }
 
+    /// <summary>The box around the mesh's own box once moved by <paramref name="toWorld"/>, as its smallest and largest corners.</summary>
+    public (Vector3 Min, Vector3 Max) BoundsIn(in Matrix4x4 toWorld)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? BoundsMin.X : BoundsMax.X,
+                (corner & 2) == 0 ? BoundsMin.Y : BoundsMax.Y, (corner & 4) == 0 ? BoundsMin.Z : BoundsMax.Z);
+            var w = Vector3.Transform(local, toWorld);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return (min, max);
+    }
+
     void RecalculateBounds()
     {
         if (vertices.Length == 0)

@@ -17,8 +17,10 @@ public partial class GameManager
         // A level ends once: a second enemy in the toilet zone, or a late countdown, changes nothing.
         if (LevelEnded) return;
         var menu = Runtime.Scenes.FindBehaviour<PauseMenu>();
+        // A scratch list: the search adds to it, and what it kept would keep this scene alive after it is gone.
         Runtime.Scenes.FindBehaviours(sources);
         foreach (var source in sources) source.Stop();
+        sources.Clear();
         foreach (var toilet in Runtime.Scenes.FindBehaviours<Toilet>()) toilet.StopAllRoutines();
         foreach (var talk in Runtime.Scenes.FindBehaviours<dialog>())
         {

@@ -136,13 +136,16 @@ public class PlayerController : Behaviour
     /// <summary>Makes the object named <paramref name="name"/> the one that hears, and the one sounds fade from.</summary>
     public void AddListener(string name)
     {
+        // Scratch lists: the searches add to them, and what they kept would outlive the objects it came from.
         Runtime.Scenes.FindBehaviours(listeners, includeInactive: true);
         foreach (var listener in listeners) listener.enabled = false;
+        listeners.Clear();
         var heard = Runtime.Scenes.Find(name);
         if (heard is null) return;
         if (heard.GetBehaviour<AudioListener>() is { } own) own.enabled = true;
         Runtime.Scenes.FindBehaviours(spatials, includeInactive: true);
         foreach (var spatial in spatials) spatial.SetTarget(heard.Transform);
+        spatials.Clear();
     }
 
     public void StepControl(float input)

@@ -4,8 +4,9 @@ using GutCheck.Engine;
 namespace GutCheck.Game;
 
 /// <summary>
-/// The leaderboard kept in the data folder: every won run with its level and score. Ranked by score (the earlier of
-/// two equal runs first); the player's own runs carry the empty name on the board.
+/// The leaderboard kept in the data folder: every won run with its level and score, ranked by score together with
+/// the shipped rivals (the earlier of two equal runs first, and a rival's run is older than any of the player's); the
+/// player's own runs carry the empty name on the board.
 /// </summary>
 public sealed class Leaderboard
 {
@@ -55,23 +56,25 @@ public sealed class Leaderboard
         runtime.Storage.TryWriteText(FileName, PlainJson.Serialize(board), runtime.Log);
     }
 
-    /// <summary>Every run as an entry, best first, ranks from 1.</summary>
-    public List<LeaderboardUI.Train> Ranked()
+    /// <summary>Every run and every rival as an entry, best first, ranks from 1.</summary>
+    public List<LeaderboardUI.Train> Ranked(IReadOnlyList<RivalRoster.Rival> rivals)
     {
-        var order = new List<Run>(runs);
-        // List.Sort is not stable: ties keep their recorded order through the index.
-        var index = new Dictionary<Run, int>(ReferenceEqualityComparer.Instance);
-        for (int i = 0; i < runs.Count; i++) index[runs[i]] = i;
-        order.Sort((a, b) => a.score != b.score ? b.score.CompareTo(a.score) : index[a].CompareTo(index[b]));
+        var order = new List<(string name, int score)>(rivals.Count + runs.Count);
+        foreach (var rival in rivals) order.Add((rival.Name, rival.Score));
+        foreach (var run in runs) order.Add((LeaderboardUI.GetMyName(), run.score));
+        // List.Sort is not stable: ties keep the order above (rivals, then runs as won) through the index.
+        var index = new int[order.Count];
+        for (int i = 0; i < index.Length; i++) index[i] = i;
+        Array.Sort(index, (a, b) => order[a].score != order[b].score ? order[b].score.CompareTo(order[a].score) : a.CompareTo(b));
         var ranked = new List<LeaderboardUI.Train>(order.Count);
-        for (int i = 0; i < order.Count; i++) ranked.Add(new LeaderboardUI.Train(i + 1, LeaderboardUI.GetMyName(), order[i].score));
+        for (int i = 0; i < index.Length; i++) ranked.Add(new LeaderboardUI.Train(i + 1, order[index[i]].name, order[index[i]].score));
         return ranked;
     }
 
     /// <summary>Puts the best entries and those around the player's best into the panel, then refreshes it.</summary>
-    public void Fill(LeaderboardUI panel)
+    public void Fill(LeaderboardUI panel, IReadOnlyList<RivalRoster.Rival> rivals)
     {
-        var ranked = Ranked();
+        var ranked = Ranked(rivals);
         panel.globalUsers = ranked.GetRange(0, Math.Min(GlobalCount, ranked.Count));
         int mine = ranked.FindIndex(e => e.name == LeaderboardUI.GetMyName());
         panel.aroundUsers = [];

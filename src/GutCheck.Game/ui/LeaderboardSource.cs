@@ -2,10 +2,14 @@ using GutCheck.Engine;
 
 namespace GutCheck.Game;
 
-/// <summary>Fills the <see cref="LeaderboardUI"/> on its object from the board in the data folder whenever the panel opens.</summary>
+/// <summary>
+/// Fills the <see cref="LeaderboardUI"/> on its object from the board in the data folder and the shipped rivals
+/// whenever the panel opens.
+/// </summary>
 public class LeaderboardSource : Behaviour
 {
     bool started;
+    List<RivalRoster.Rival>? rivals;
 
     // Attached after the panel: its Start clears the rows first.
     protected override void Start()
@@ -21,6 +25,9 @@ public class LeaderboardSource : Behaviour
 
     void Fill()
     {
-        if (GetBehaviour<LeaderboardUI>() is { } panel) Leaderboard.Load(Runtime).Fill(panel);
+        if (GetBehaviour<LeaderboardUI>() is not { } panel) return;
+        // The roster is content: read once, while the player's board can grow between openings.
+        rivals ??= RivalRoster.Load(Runtime);
+        Leaderboard.Load(Runtime).Fill(panel, rivals);
     }
 }

@@ -36,10 +36,24 @@ public class GameCommandLineTests
         Assert.True(options.Verbose);
     }
 
+    [Fact]
+    public void The_overview_takes_its_frame_from_at_frame_and_watch_is_a_switch()
+    {
+        var options = Read("--scene", "Level1", "--overview", "level1.png", "--at-frame", "5", "--watch");
+
+        Assert.Equal((Path.GetFullPath("level1.png"), 5, null), (options.OverviewFile, options.ScreenshotFrame, options.ScreenshotFile));
+        Assert.True(options.Watch);
+        Assert.False(Read().Watch);
+    }
+
     [Theory]
-    [InlineData("--at-frame needs --screenshot", "--at-frame", "3")]
+    [InlineData("--at-frame needs --screenshot or --overview", "--at-frame", "3")]
     [InlineData("--at-frame 12 comes after the last frame", "--screenshot", "a.png", "--at-frame", "12", "--frames", "10")]
     [InlineData("--headless draws nothing", "--headless", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("--headless draws nothing: it cannot take an --overview", "--headless", "--frames", "5", "--overview", "a.png")]
+    [InlineData("--watch reloads the scene of a game in its window", "--headless", "--frames", "5", "--watch")]
+    [InlineData("take a --screenshot or an --overview, not both", "--screenshot", "a.png", "--overview", "b.png")]
+    [InlineData("--at-frame 12 comes after the last frame", "--overview", "a.png", "--at-frame", "12", "--frames", "10")]
     [InlineData("--headless needs --frames N", "--headless")]
     [InlineData("--fixed-dt needs a number of seconds", "--fixed-dt", "fast")]
     [InlineData("--fixed-dt needs a number of seconds", "--fixed-dt", "-0.1")]
@@ -57,7 +71,7 @@ public class GameCommandLineTests
     [InlineData("run one benchmark at a time", "--bench-bare", "10", "--bench-sprites", "10")]
     public void Combinations_that_cannot_work_are_refused(string reason, params string[] arguments)
     {
-        var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0, _ => 0).Parse(arguments);
+        var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0, _ => 0, _ => 0).Parse(arguments);
 
         Assert.Contains(parsed.Errors, e => e.Message.Contains(reason, StringComparison.Ordinal));
     }
@@ -76,20 +90,7 @@ public class GameCommandLineTests
     public void Validate_takes_an_optional_folder(string[] arguments, string? folder)
     {
         string? asked = "not called";
-        var parsed = GameCommandLine.Build(_ => 0, f => { asked = f; return 0; }, _ => 0, _ => 0).Parse(arguments);
-
-        Assert.Empty(parsed.Errors);
-        parsed.Invoke();
-        Assert.Equal(folder, asked);
-    }
-
-    [Theory]
-    [InlineData(new[] { "save", "show" }, null)]
-    [InlineData(new[] { "save", "show", "--data-dir", "/tmp/player" }, "/tmp/player")]
-    public void Save_show_takes_an_optional_data_folder(string[] arguments, string? folder)
-    {
-        string? asked = "not called";
-        var parsed = GameCommandLine.Build(_ => 0, _ => 0, f => { asked = f; return 0; }, _ => 0).Parse(arguments);
+        var parsed = GameCommandLine.Build(_ => 0, f => { asked = f; return 0; }, _ => 0, _ => 0, _ => 0).Parse(arguments);
 
         Assert.Empty(parsed.Errors);
         parsed.Invoke();
@@ -102,7 +103,33 @@ public class GameCommandLineTests
     public void Translations_build_takes_an_optional_content_folder(string[] arguments, string? folder)
     {
         string? asked = "not called";
-        var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0, f => { asked = f; return 0; }).Parse(arguments);
+        var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0, _ => 0, f => { asked = f; return 0; }).Parse(arguments);
+
+        Assert.Empty(parsed.Errors);
+        parsed.Invoke();
+        Assert.Equal(folder, asked);
+    }
+
+    [Theory]
+    [InlineData(new[] { "rivals" }, null)]
+    [InlineData(new[] { "rivals", "levels" }, "levels")]
+    public void Rivals_takes_an_optional_content_folder(string[] arguments, string? folder)
+    {
+        string? asked = "not called";
+        var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0, f => { asked = f; return 0; }, _ => 0).Parse(arguments);
+
+        Assert.Empty(parsed.Errors);
+        parsed.Invoke();
+        Assert.Equal(folder, asked);
+    }
+
+    [Theory]
+    [InlineData(new[] { "save", "show" }, null)]
+    [InlineData(new[] { "save", "show", "--data-dir", "/tmp/player" }, "/tmp/player")]
+    public void Save_show_takes_an_optional_data_folder(string[] arguments, string? folder)
+    {
+        string? asked = "not called";
+        var parsed = GameCommandLine.Build(_ => 0, _ => 0, f => { asked = f; return 0; }, _ => 0, _ => 0).Parse(arguments);
 
         Assert.Empty(parsed.Errors);
         parsed.Invoke();
@@ -113,7 +140,7 @@ public class GameCommandLineTests
     public void The_help_tells_replays_the_window_keys_and_that_the_validate_folder_is_optional()
     {
         var output = new StringWriter();
-        var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0, _ => 0).Parse(["--help"]);
+        var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0, _ => 0, _ => 0).Parse(["--help"]);
 
         Assert.Equal(0, parsed.Invoke(new System.CommandLine.InvocationConfiguration { Output = output }));
 
@@ -172,7 +199,7 @@ public class GameCommandLineTests
     static LaunchOptions Read(params string[] arguments)
     {
         LaunchOptions? read = null;
-        var parsed = GameCommandLine.Build(o => { read = o; return 0; }, _ => 0, _ => 0, _ => 0).Parse(arguments);
+        var parsed = GameCommandLine.Build(o => { read = o; return 0; }, _ => 0, _ => 0, _ => 0, _ => 0).Parse(arguments);
         Assert.Empty(parsed.Errors);
         parsed.Invoke();
         return read!;

@@ -212,7 +212,7 @@ public class ReplayTests
         Assert.Equal(("Level1", 8, 0.025f, 150, GutCheck.Game.GameVersion.Text), (header.Scene, header.Seed, header.FixedDeltaTime, header.Frames, header.Version));
     }
 
-    static void CopyFolder(string from, string to)
+    internal static void CopyFolder(string from, string to)
     {
         foreach (var folder in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));

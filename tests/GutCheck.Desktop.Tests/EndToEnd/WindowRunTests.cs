@@ -45,6 +45,27 @@ public class WindowRunTests
     }
 
     [WindowFact]
+    public void An_overview_is_one_picture_of_the_whole_world_in_its_own_aspect_without_the_screens_menus()
+    {
+        using var folder = new TemporaryFolder();
+        string overview = folder.File("overview.png");
+        var run = GameProcess.Run(display: true, "--content", GameProcess.FixtureContent, "--scene", GameProcess.FixtureScene,
+            "--data-dir", folder.Path, "--overview", overview);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var said = System.Text.RegularExpressions.Regex.Match(run.Output, @"overview: .*overview\.png, (\d+)×1080 pixels of the world from \(-6, -2\.4\) to \(5, 3\.5\)");
+        Assert.True(said.Success, run.Output);
+        using var picture = SKBitmap.Decode(overview);
+        Assert.Equal((int.Parse(said.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1080), (picture.Width, picture.Height));
+        // Eleven units by six, and a margin: the world no longer fills a 16:9 view.
+        Assert.InRange(picture.Width, 1900, 2000);
+        AssertColor(Background, picture, 2, 2, "the margin");
+        AssertColor(new SKColor(0xe0, 0x20, 0x20), picture, 380, 460, "the red box at (-4, 1)");
+        // The screen's caption runs along the bottom of the window: not in a picture of the world.
+        Assert.Equal(0, BrightPixels(picture, 600, 960, 1300, 1080));
+    }
+
+    [WindowFact]
     public void A_remembered_size_larger_than_the_monitor_opens_within_it_and_is_saved_back_so()
     {
         using var folder = new TemporaryFolder();

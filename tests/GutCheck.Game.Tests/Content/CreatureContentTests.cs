@@ -15,8 +15,9 @@ public class CreatureContentTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
+    /// <summary>The objects of that name in play; a removed rock is parked, inactive, for a later drop.</summary>
     IEnumerable<SceneObject> Live(string name) =>
-        game.Runtime.Scenes.ActiveScene.RootObjects.Where(o => o.Name == name && SceneObject.Exists(o));
+        game.Runtime.Scenes.ActiveScene.RootObjects.Where(o => o.Name == name && SceneObject.Exists(o) && o.ActiveSelf);
 
     [Fact]
     public void Each_bird_that_flies_off_is_replaced_by_one_that_can_fly_off_and_be_replaced_in_turn()

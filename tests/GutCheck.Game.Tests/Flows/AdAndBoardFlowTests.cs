@@ -19,15 +19,22 @@ public class AdAndBoardFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_records_panel_leads_to_the_leaderboard_which_shows_the_won_runs()
+    public void The_records_panel_leads_to_the_leaderboard_which_shows_the_won_runs_among_the_rivals()
     {
-        Leaderboard.Record(game.Runtime, "Level1", 52_300);
+        var rivals = RivalRoster.Load(Repository.Content);
+        // Just ahead of the fifth rival: the run is fifth, in the global view.
+        int score = rivals.OrderByDescending(r => r.Score).ElementAt(4).Score + 1;
+        int mine = 1 + rivals.Count(r => r.Score >= score);
+        Assert.Equal(5, mine);
+        Leaderboard.Record(game.Runtime, "Level1", score);
         OpenRecords();
         game.Tap("Canvas/Records/BoardB");
         Assert.True(game.Find("Canvas/Leaderboard").ActiveSelf);
         Assert.Equal("Top 9", game.Text("Canvas/Leaderboard/Rows/Name0"));
-        Assert.Equal("1. ", game.Text("Canvas/Leaderboard/Rows/Name1"));
-        Assert.Equal("52300", game.Text("Canvas/Leaderboard/Rows/Score1"));
+        var best = rivals.MaxBy(r => r.Score)!;
+        Assert.Equal("1. " + best.Name, game.Text("Canvas/Leaderboard/Rows/Name1"));
+        Assert.Equal($"{mine}. ", game.Text($"Canvas/Leaderboard/Rows/Name{mine}"));
+        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Text($"Canvas/Leaderboard/Rows/Score{mine}"));
         game.Tap("Canvas/Leaderboard/Close");
         Assert.True(game.Find("Canvas/Records").ActiveSelf);
     }

@@ -50,6 +50,20 @@ public sealed class GameWorld : IDisposable
         for (int i = 0; i < frames; i++) Runtime.Step(delta);
     }
 
+    /// <summary>The fewest bytes this thread allocated in any of three rounds of <paramref name="frames"/> frames: a
+    /// one-off of the runtime's own shows in one round only.</summary>
+    public long FewestBytesAllocated(int frames)
+    {
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Step(frames);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return fewest;
+    }
+
     /// <summary>Writes a record the way the game does, scrambled with the shipped key.</summary>
     public void WriteSave(GameManager.Data record)
     {

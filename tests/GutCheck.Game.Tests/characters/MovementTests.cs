@@ -89,15 +89,7 @@ public class MovementTests : IDisposable
         });
         npc.FollowPoint(0);
         world.Step(10);
-        long fewest = long.MaxValue;
-        // The fewest of a few rounds: a one-off of the runtime's own shows in one round only.
-        for (int round = 0; round < 3; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            world.Step(60);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, world.World.FewestBytesAllocated(60));
     }
 
     [Fact]

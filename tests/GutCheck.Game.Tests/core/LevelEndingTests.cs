@@ -56,6 +56,32 @@ public class LevelEndingTests : IDisposable
         Assert.DoesNotContain(world.Level.Runtime.Log.Lines, line => line.Contains("01_toilet"));
     }
 
+    /// <summary>A kept list of the sources it silenced would keep every lost level's scene alive through them.</summary>
+    [Fact]
+    public void A_lost_level_holds_on_to_none_of_the_sound_sources_it_silenced()
+    {
+        var silenced = SilencedSourceOfARemovedObject();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(silenced.IsAlive, "the game manager still holds a source of the lost level");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    WeakReference SilencedSourceOfARemovedObject()
+    {
+        var radio = world.Level.Runtime.CreateObject("Radio");
+        var source = radio.AddBehaviour<AudioSource>();
+        source.clip = new AudioClip("news", 1, 48000, new float[48000]);
+        source.Play();
+        world.Level.Step();
+        Manager.GameOver();
+        Assert.False(source.isPlaying);
+        world.Level.Runtime.Destroy(radio);
+        world.Level.Step();
+        return new WeakReference(source);
+    }
+
     [Fact]
     public void A_won_level_stores_its_result_closes_the_curtain_and_shows_the_coefficient()
     {

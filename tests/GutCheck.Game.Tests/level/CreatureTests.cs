@@ -27,7 +27,10 @@ public class SpawnRockSystemTests : IDisposable
         return spawner;
     }
 
-    List<SceneObject> FallingRocks() => [.. world.Runtime.Scenes.ActiveScene.RootObjects.Where(o => o.Name == "Rock" && SceneObject.Exists(o))];
+    /// <summary>Every rock object, the parked ones too.</summary>
+    List<SceneObject> AllRocks() => [.. world.Runtime.Scenes.ActiveScene.RootObjects.Where(o => o.Name == SpawnRockSystem.RockName && SceneObject.Exists(o))];
+
+    List<SceneObject> FallingRocks() => [.. AllRocks().Where(o => o.ActiveSelf)];
 
     [Fact]
     public void Nothing_falls_until_switched_on_then_one_rock_a_frame_each_living_five_seconds()
@@ -63,6 +66,49 @@ public class SpawnRockSystemTests : IDisposable
         var spins = rocks.Select(r => r.GetBehaviour<RigidBody>()!.angularVelocity).ToList();
         Assert.InRange(spins.Max(), 0, SpawnRockSystem.MaxSpin * 180 / MathF.PI + 0.01f);
         Assert.InRange(spins.Min(), -SpawnRockSystem.MaxSpin * 180 / MathF.PI - 0.01f, 0);
+    }
+
+    /// <summary>The rocks' removal waits in game time: dropping them while it stands still would pile up a rock a frame.</summary>
+    [Fact]
+    public void No_rock_falls_while_game_time_stands_still_as_in_the_pause_menu()
+    {
+        var spawner = Spawner(new Vector3(0, 10, 0), new Vector3(10, 10, 0));
+        spawner.isActive = true;
+        world.Step(30);
+        world.Runtime.Time.TimeScale = 0;
+        world.Step(600);
+        Assert.Equal(30, FallingRocks().Count);
+        world.Runtime.Time.TimeScale = 1;
+        world.Step(30);
+        Assert.Equal(60, FallingRocks().Count);
+    }
+
+    [Fact]
+    public void A_removed_rock_falls_again_from_rest_so_a_long_rockfall_makes_no_more_rocks_than_five_seconds_hold()
+    {
+        var spawner = Spawner(new Vector3(0, 10, 0), new Vector3(10, 10, 0));
+        spawner.isActive = true;
+        // Five seconds of rocks, give or take the frame in which the oldest goes.
+        for (int second = 0; second < 25; second++)
+        {
+            world.Step(60);
+            Assert.InRange(AllRocks().Count, Math.Min(60 * (second + 1), 299), 302);
+        }
+        Assert.InRange(FallingRocks().Count, 299, 301);
+        // None carries the speed or the turn of its earlier fall: each has fallen at most its five seconds.
+        float fastest = -world.Runtime.Physics.Gravity.Y * (SpawnRockSystem.RockLifetime + 0.1f);
+        Assert.All(FallingRocks(), r => Assert.True(-r.GetBehaviour<RigidBody>()!.velocity.Y <= fastest, $"a rock falls at {r.GetBehaviour<RigidBody>()!.velocity.Y}"));
+        Assert.All(FallingRocks(), r => Assert.True(r.Transform.Position.Y > 10 - fastest * SpawnRockSystem.RockLifetime, $"a rock is at {r.Transform.Position.Y}"));
+        Assert.All(FallingRocks(), r => Assert.InRange(MathF.Abs(r.GetBehaviour<RigidBody>()!.angularVelocity), 0, SpawnRockSystem.MaxSpin * 180 / MathF.PI + 0.01f));
+    }
+
+    [Fact]
+    public void Once_five_seconds_of_rocks_are_out_a_frame_of_the_rockfall_allocates_nothing()
+    {
+        var spawner = Spawner(new Vector3(0, 10, 0), new Vector3(10, 10, 0));
+        spawner.isActive = true;
+        world.Step(600);
+        Assert.Equal(0, world.FewestBytesAllocated(60));
     }
 
     [Theory]

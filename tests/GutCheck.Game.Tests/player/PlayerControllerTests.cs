@@ -299,6 +299,32 @@ public class PlayerControllerTests : IDisposable
         Assert.True(fade.Blend < 0.01f); // the radio sits right at the new listener: full and flat
     }
 
+    /// <summary>What the switch found must not outlive it: a kept list would hold removed objects for the level's life.</summary>
+    [Fact]
+    public void Listening_moved_holds_on_to_none_of_the_ears_and_fading_sounds_it_found()
+    {
+        var found = EarAndFadeOfARemovedRadio();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(found.Ear.IsAlive, "the player still holds the removed radio's listener");
+        Assert.False(found.Fade.IsAlive, "the player still holds the removed radio's fading");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    (WeakReference Ear, WeakReference Fade) EarAndFadeOfARemovedRadio()
+    {
+        var radio = level.Runtime.CreateObject("Radio");
+        var ear = radio.AddBehaviour<AudioListener>();
+        radio.AddBehaviour<AudioSource>();
+        var fade = radio.AddBehaviour<ControlSpatial>();
+        level.Step();
+        Controller.AddListener("Player");
+        level.Runtime.Destroy(radio);
+        level.Step();
+        return (new WeakReference(ear), new WeakReference(fade));
+    }
+
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(0.3f, 1f - GameWorld.Frame)]

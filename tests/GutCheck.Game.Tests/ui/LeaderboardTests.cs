@@ -20,7 +20,7 @@ public class LeaderboardTests : IDisposable
     public void Runs_are_ranked_by_score_and_equal_scores_keep_the_order_they_were_won_in()
     {
         Record(40_000, 90_000, 40_000, 12_000);
-        var ranked = Leaderboard.Load(Runtime).Ranked();
+        var ranked = Leaderboard.Load(Runtime).Ranked([]);
         Assert.Equal([1, 2, 3, 4], ranked.ConvertAll(e => e.rank));
         Assert.Equal([90_000, 40_000, 40_000, 12_000], ranked.ConvertAll(e => e.score));
         Assert.All(ranked, e => Assert.Equal("", e.name));
@@ -39,7 +39,7 @@ public class LeaderboardTests : IDisposable
         File.WriteAllText(world.DataFile(Leaderboard.FileName), "{\"runs\": [");
         Record(5_000);
         Assert.Equal("{\"runs\": [", File.ReadAllText(world.DataFile(Leaderboard.UnreadableCopyName)));
-        Assert.Equal([5_000], Leaderboard.Load(Runtime).Ranked().ConvertAll(e => e.score));
+        Assert.Equal([5_000], Leaderboard.Load(Runtime).Ranked([]).ConvertAll(e => e.score));
         Assert.Contains(Runtime.Log.Lines, l => l.Contains(Leaderboard.UnreadableCopyName, StringComparison.Ordinal));
     }
 
@@ -70,15 +70,41 @@ public class LeaderboardTests : IDisposable
     {
         Record(1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12);
         var panel = Runtime.CreateObject("Leaderboard").AddBehaviour<LeaderboardUI>();
-        Leaderboard.Load(Runtime).Fill(panel);
+        Leaderboard.Load(Runtime).Fill(panel, []);
         Assert.Equal([12, 11, 10, 9, 8, 7, 6, 5, 4], panel.globalUsers.ConvertAll(e => e.score));
         Assert.Equal([1, 2, 3], panel.aroundUsers.ConvertAll(e => e.rank));
     }
 
     [Fact]
-    public void The_panel_shows_the_board_as_it_is_each_time_it_opens()
+    public void Rivals_rank_among_the_players_runs_and_an_equal_rival_comes_first()
     {
-        Record(30_000);
+        Record(900, 100);
+        RivalRoster.Rival[] rivals = [new("Oma Turbo", "oma.txt", 500), new("トイレ忍者", "ninja.txt", 900)];
+        var ranked = Leaderboard.Load(Runtime).Ranked(rivals);
+        Assert.Equal([(1, "トイレ忍者", 900), (2, "", 900), (3, "Oma Turbo", 500), (4, "", 100)], ranked.ConvertAll(e => (e.rank, e.name, e.score)));
+    }
+
+    [Theory]
+    [InlineData(650, 5, new[] { "Rival8", "Rival7", "", "Rival6", "Rival5" })]
+    [InlineData(250, 9, new[] { "Rival4", "Rival3", "", "Rival2", "Rival1" })]
+    [InlineData(50, 11, new[] { "Rival2", "Rival1", "" })]
+    public void The_around_list_holds_the_rivals_next_to_the_players_best(int score, int firstRank, string[] names)
+    {
+        Record(score);
+        var rivals = new List<RivalRoster.Rival>();
+        for (int i = 12; i >= 1; i--) rivals.Add(new($"Rival{i}", $"rival{i}.txt", i * 100));
+        var panel = Runtime.CreateObject("Leaderboard").AddBehaviour<LeaderboardUI>();
+        Leaderboard.Load(Runtime).Fill(panel, rivals);
+        Assert.Equal(names, panel.aroundUsers.ConvertAll(e => e.name));
+        Assert.Equal(Enumerable.Range(firstRank, names.Length), panel.aroundUsers.ConvertAll(e => e.rank));
+        Assert.Equal((9, "Rival12"), (panel.globalUsers.Count, panel.globalUsers[0].name));
+    }
+
+    [Fact]
+    public void The_panel_shows_the_shipped_rivals_and_the_board_as_it_is_each_time_it_opens()
+    {
+        var best = RivalRoster.Load(Repository.Content).MaxBy(r => r.Score)!;
+        Record(best.Score + 1);
         var ui = new UiBuilder(Runtime);
         var panel = ui.Element("Leaderboard", ui.Canvas());
         var rows = new UIText[3];
@@ -86,9 +112,9 @@ public class LeaderboardTests : IDisposable
         panel.AddBehaviourInactive<LeaderboardUI>(b => b.userRaws = rows);
         panel.AddBehaviour<LeaderboardSource>();
         world.Step();
-        Assert.Equal(["Top 9", "1. ", ""], Array.ConvertAll(rows, r => r.text));
+        Assert.Equal(["Top 9", "1. ", "2. " + best.Name], Array.ConvertAll(rows, r => r.text));
         panel.SetActive(false);
-        Record(50_000);
+        Record(best.Score + 2);
         panel.SetActive(true);
         Assert.Equal(["Top 9", "1. ", "2. "], Array.ConvertAll(rows, r => r.text));
     }
