@@ -7,7 +7,8 @@ namespace GutCheck.Desktop;
 
 /// <summary>
 /// The command line: <c>gutcheck [options]</c> runs the game, <c>gutcheck validate [DIR]</c> checks level data,
-/// <c>gutcheck save show [--data-dir DIR]</c> prints the save record, <c>gutcheck rivals [DIR]</c> plays the rivals.
+/// <c>gutcheck save show [--data-dir DIR]</c> prints the save record, <c>gutcheck rivals [DIR]</c> plays the rivals,
+/// <c>gutcheck translations build [DIR]</c> writes the shipped translation cache.
 /// Parsing is kept apart from running so tests can read what a command line asks for.
 /// </summary>
 static class GameCommandLine
@@ -33,12 +34,14 @@ static class GameCommandLine
     static readonly Option<string> saveDataDir = new("--data-dir") { Description = "The data folder that holds the save (by default the game's)", HelpName = "DIR" };
     static readonly Argument<string?> validateFolder = new("DIR") { Description = "The content folder (by default the nearest 'content' folder)", Arity = ArgumentArity.ZeroOrOne };
     static readonly Argument<string?> rivalsFolder = new("DIR") { Description = "The content folder (by default the nearest 'content' folder)", Arity = ArgumentArity.ZeroOrOne };
+    static readonly Argument<string?> translationsFolder = new("DIR") { Description = "The content folder (by default the nearest 'content' folder)", Arity = ArgumentArity.ZeroOrOne };
 
     /// <param name="runGame">Runs the game as asked; its result is the exit code.</param>
     /// <param name="validate">Checks the level data of a folder (none: find it); its result is the exit code.</param>
     /// <param name="showSave">Prints the save record of a data folder (none: the game's); its result is the exit code.</param>
     /// <param name="checkRivals">Plays the rivals of a content folder (none: find it) against their scores; its result is the exit code.</param>
-    public static RootCommand Build(Func<LaunchOptions, int> runGame, Func<string?, int> validate, Func<string?, int> showSave, Func<string?, int> checkRivals)
+    /// <param name="buildTranslations">Writes the translation cache of a content folder (none: find it); its result is the exit code.</param>
+    public static RootCommand Build(Func<LaunchOptions, int> runGame, Func<string?, int> validate, Func<string?, int> showSave, Func<string?, int> checkRivals, Func<string?, int> buildTranslations)
     {
         var root = new RootCommand("Gut Check");
         foreach (var option in new Option[] { scene, dataDir, content, language, seed, fixedDelta, frames, screenshot, atFrame, overview, watch, input, record, dumpState, headless, verbose, benchBare, benchSprites })
@@ -62,6 +65,13 @@ static class GameCommandLine
         rivalsCommand.Arguments.Add(rivalsFolder);
         rivalsCommand.SetAction(result => checkRivals(result.GetValue(rivalsFolder)));
         root.Subcommands.Add(rivalsCommand);
+
+        var buildCommand = new Command("build", $"Write the shipped translation cache, resources/{GutCheck.Game.PhraseBook.CacheFileName}, from resources/{GutCheck.Game.PhraseBook.FileName}");
+        buildCommand.Arguments.Add(translationsFolder);
+        buildCommand.SetAction(result => buildTranslations(FullPath(result.GetValue(translationsFolder))));
+        var translationsCommand = new Command("translations", "The hand-written translations");
+        translationsCommand.Subcommands.Add(buildCommand);
+        root.Subcommands.Add(translationsCommand);
 
         foreach (var option in root.Options)
             if (option is System.CommandLine.Help.HelpOption { Action: SynchronousCommandLineAction libraryHelp })

@@ -23,8 +23,8 @@ public partial class Translator : Behaviour
     /// <summary>A translation reply is a few hundred bytes; a longer one is refused as a network error.</summary>
     public const int MaxReplyBytes = 256 * 1024;
 
-    const GameManager.Language FirstTranslated = GameManager.Language.IT;
-    const GameManager.Language LastTranslated = GameManager.Language.CS;
+    internal const GameManager.Language FirstTranslated = GameManager.Language.IT;
+    internal const GameManager.Language LastTranslated = GameManager.Language.CS;
     const int TranslatedLanguageCount = LastTranslated - FirstTranslated + 1;
 
     public static Translator? instance;

@@ -75,8 +75,11 @@ public class LeaderboardUI : Behaviour
         }
     }
 
+    /// <summary>The English word in place of a cheater's score, machine-translated for the other languages.</summary>
+    public const string CheaterText = "CHEATER";
+
     static string CheaterLabel(GameManager.Language language) =>
-        language == GameManager.Language.RU ? "ЧИТЕР" : Translator.Translate("CHEATER", language);
+        language == GameManager.Language.RU ? "ЧИТЕР" : Translator.Translate(CheaterText, language);
 
     void ShowBackground(Sprite? sprite)
     {

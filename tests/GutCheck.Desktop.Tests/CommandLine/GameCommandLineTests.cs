@@ -71,7 +71,7 @@ public class GameCommandLineTests
     [InlineData("run one benchmark at a time", "--bench-bare", "10", "--bench-sprites", "10")]
     public void Combinations_that_cannot_work_are_refused(string reason, params string[] arguments)
     {
-        var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0, _ => 0).Parse(arguments);
+        var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0, _ => 0, _ => 0).Parse(arguments);
 
         Assert.Contains(parsed.Errors, e => e.Message.Contains(reason, StringComparison.Ordinal));
     }
@@ -90,7 +90,20 @@ public class GameCommandLineTests
     public void Validate_takes_an_optional_folder(string[] arguments, string? folder)
     {
         string? asked = "not called";
-        var parsed = GameCommandLine.Build(_ => 0, f => { asked = f; return 0; }, _ => 0, _ => 0).Parse(arguments);
+        var parsed = GameCommandLine.Build(_ => 0, f => { asked = f; return 0; }, _ => 0, _ => 0, _ => 0).Parse(arguments);
+
+        Assert.Empty(parsed.Errors);
+        parsed.Invoke();
+        Assert.Equal(folder, asked);
+    }
+
+    [Theory]
+    [InlineData(new[] { "translations", "build" }, null)]
+    [InlineData(new[] { "translations", "build", "/tmp/content" }, "/tmp/content")]
+    public void Translations_build_takes_an_optional_content_folder(string[] arguments, string? folder)
+    {
+        string? asked = "not called";
+        var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0, _ => 0, f => { asked = f; return 0; }).Parse(arguments);
 
         Assert.Empty(parsed.Errors);
         parsed.Invoke();
@@ -103,7 +116,7 @@ public class GameCommandLineTests
     public void Rivals_takes_an_optional_content_folder(string[] arguments, string? folder)
     {
         string? asked = "not called";
-        var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0, f => { asked = f; return 0; }).Parse(arguments);
+        var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0, f => { asked = f; return 0; }, _ => 0).Parse(arguments);
 
         Assert.Empty(parsed.Errors);
         parsed.Invoke();
@@ -116,7 +129,7 @@ public class GameCommandLineTests
     public void Save_show_takes_an_optional_data_folder(string[] arguments, string? folder)
     {
         string? asked = "not called";
-        var parsed = GameCommandLine.Build(_ => 0, _ => 0, f => { asked = f; return 0; }, _ => 0).Parse(arguments);
+        var parsed = GameCommandLine.Build(_ => 0, _ => 0, f => { asked = f; return 0; }, _ => 0, _ => 0).Parse(arguments);
 
         Assert.Empty(parsed.Errors);
         parsed.Invoke();
@@ -127,7 +140,7 @@ public class GameCommandLineTests
     public void The_help_tells_replays_the_window_keys_and_that_the_validate_folder_is_optional()
     {
         var output = new StringWriter();
-        var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0, _ => 0).Parse(["--help"]);
+        var parsed = GameCommandLine.Build(_ => 0, _ => 0, _ => 0, _ => 0, _ => 0).Parse(["--help"]);
 
         Assert.Equal(0, parsed.Invoke(new System.CommandLine.InvocationConfiguration { Output = output }));
 
@@ -186,7 +199,7 @@ public class GameCommandLineTests
     static LaunchOptions Read(params string[] arguments)
     {
         LaunchOptions? read = null;
-        var parsed = GameCommandLine.Build(o => { read = o; return 0; }, _ => 0, _ => 0, _ => 0).Parse(arguments);
+        var parsed = GameCommandLine.Build(o => { read = o; return 0; }, _ => 0, _ => 0, _ => 0, _ => 0).Parse(arguments);
         Assert.Empty(parsed.Errors);
         parsed.Invoke();
         return read!;

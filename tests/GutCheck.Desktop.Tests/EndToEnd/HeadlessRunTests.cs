@@ -115,8 +115,9 @@ public class HeadlessRunTests
         File.WriteAllBytes(folder.File("savedata.poop"), [0xEF, 0x87, 0x94]);
         if (folders) Directory.CreateDirectory(folder.File("Locale.poop"));
         if (logIsFolder) Directory.CreateDirectory(folder.File("gutcheck.log"));
+        using var content = new TemporaryFolder();
 
-        var run = GameProcess.Run(display: false, "--headless", "--frames", "30", "--data-dir", folder.Path);
+        var run = GameProcess.Run(display: false, "--headless", "--frames", "30", "--data-dir", folder.Path, "--content", UntranslatedContent.CopyInto(content.Path));
 
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Equal([0xEF, 0x87, 0x94], File.ReadAllBytes(folder.File("savedata.poop.unreadable")));

@@ -58,9 +58,10 @@ public class HeadlessErrorTests
         string @case, int throwFrom, int throwUntil, bool loadBroken, int exitCode, int updates, string errorLine)
     {
         using var folder = new TemporaryFolder();
+        using var content = new TemporaryFolder();
         Faulty? faulty = null;
         var scenes = new Scenes(f => { f.throwFrom = throwFrom; f.throwUntil = throwUntil; f.loadBrokenScene = loadBroken; faulty = f; });
-        using var host = new HeadlessHost(new RuntimeOptions { DataFolder = folder.Path, ContentFolder = Storage.ShippedContentFolder }, scenes);
+        using var host = new HeadlessHost(new RuntimeOptions { DataFolder = folder.Path, ContentFolder = UntranslatedContent.CopyInto(content.Path) }, scenes);
         var options = new LaunchOptions { Scene = "Faulty", SceneNamed = true, Headless = true, Frames = 10 };
         var output = new StringWriter();
         var errors = new StringWriter();

@@ -152,9 +152,9 @@ public class BadSaveFileTests : IDisposable
         Assert.True(float.IsNaN(manager.data.curTime));
     }
 
+    // The translation cache's case is in TranslatorTests: the shipped content brings its own cache, which leaves the file alone.
     [Theory]
     [InlineData(GameManager.SaveFileName)]
-    [InlineData(Translator.LocaleFileName)]
     public void A_folder_in_place_of_a_file_is_reported_once_and_the_game_goes_on(string name)
     {
         Directory.CreateDirectory(world.DataFile(name));

@@ -416,6 +416,23 @@ public class TranslatorTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_in_place_of_the_cache_file_is_reported_once_and_the_game_goes_on()
+    {
+        Directory.CreateDirectory(LocaleFile);
+        var translator = world.Start();
+
+        for (int i = 0; i < 3; i++)
+        {
+            world.Runtime.NotifyApplicationPause(true);
+            world.Runtime.NotifyApplicationQuit();
+        }
+
+        Assert.Single(world.Runtime.Log.Lines, l => l.StartsWith($"Warning: {Translator.LocaleFileName} cannot be written", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(LocaleFile));
+        Assert.False(translator.IsDestroyed);
+    }
+
+    [Fact]
     public void A_shipped_cache_is_used_read_only_and_the_cache_file_is_left_alone()
     {
         string shipped = $$"""{"items":[{"key":{{KeyOf("Play", Language.DE)}},"value":[83,112,105,101,108,101,110]}]}""";
