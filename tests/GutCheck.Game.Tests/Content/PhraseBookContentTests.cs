@@ -19,13 +19,7 @@ public class PhraseBookContentTests
     public void Every_machine_translated_English_text_of_the_shipped_game_is_in_the_phrase_book()
     {
         var texts = new List<(string File, string English)> { ("LeaderboardUI", LeaderboardUI.CheaterText) };
-        foreach (var folder in new[] { "scenes", "templates" })
-            foreach (var file in Directory.GetFiles(Repository.ContentPath(folder), "*.yaml"))
-            {
-                var yaml = new YamlStream();
-                using (var reader = File.OpenText(file)) yaml.Load(reader);
-                foreach (var document in yaml.Documents) Collect(document.RootNode, Path.GetFileName(file), texts);
-            }
+        foreach (var (file, mapping) in ShippedYaml.Mappings()) texts.AddRange(MachineTranslated(mapping).Select(english => (file, english)));
         var translated = ShippedBook().Phrases.Select(p => p.English).ToHashSet(StringComparer.Ordinal);
 
         Assert.Contains(texts, text => text.File == "Level3.yaml");
@@ -61,23 +55,11 @@ public class PhraseBookContentTests
     }
 
     // Dialog phrases, and texts written in Russian and English only (no Italian), are the ones machine-translated.
-    static void Collect(YamlNode node, string file, List<(string, string)> into)
+    static IEnumerable<string> MachineTranslated(YamlMappingNode mapping)
     {
-        switch (node)
-        {
-            case YamlMappingNode mapping:
-                if (mapping.Children.TryGetValue(new YamlScalarNode("engPhrases"), out var phrases) && phrases is YamlSequenceNode list)
-                    foreach (var phrase in list.OfType<YamlScalarNode>()) into.Add((file, phrase.Value ?? ""));
-                if (Value(mapping, "strEng") is { Length: > 0 } english && Value(mapping, "strIt") is not { Length: > 0 })
-                    into.Add((file, english.Replace("\\n", "\n", StringComparison.Ordinal)));
-                foreach (var child in mapping.Children.Values) Collect(child, file, into);
-                break;
-            case YamlSequenceNode sequence:
-                foreach (var child in sequence.Children) Collect(child, file, into);
-                break;
-        }
+        if (mapping.Children.TryGetValue(new YamlScalarNode("engPhrases"), out var phrases) && phrases is YamlSequenceNode list)
+            foreach (var phrase in list.OfType<YamlScalarNode>()) yield return phrase.Value ?? "";
+        if (ShippedYaml.Value(mapping, "strEng") is { Length: > 0 } english && ShippedYaml.Value(mapping, "strIt") is not { Length: > 0 })
+            yield return english.Replace("\\n", "\n", StringComparison.Ordinal);
     }
-
-    static string? Value(YamlMappingNode mapping, string key) =>
-        mapping.Children.TryGetValue(new YamlScalarNode(key), out var value) && value is YamlScalarNode scalar ? scalar.Value : null;
 }

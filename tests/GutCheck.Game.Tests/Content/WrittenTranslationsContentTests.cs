@@ -1,5 +1,3 @@
-using YamlDotNet.RepresentationModel;
-
 namespace GutCheck.Game.Tests.Content;
 
 /// <summary>
@@ -17,35 +15,14 @@ public class WrittenTranslationsContentTests
     [Fact]
     public void Every_text_written_out_in_other_languages_is_written_in_all_sixteen()
     {
-        var texts = new List<(string File, string English, string[] Missing)>();
-        foreach (var folder in new[] { "scenes", "templates" })
-            foreach (var file in Directory.GetFiles(Repository.ContentPath(folder), "*.yaml"))
-            {
-                var yaml = new YamlStream();
-                using (var reader = File.OpenText(file)) yaml.Load(reader);
-                foreach (var document in yaml.Documents) Collect(document.RootNode, Path.GetFileName(file), texts);
-            }
+        var texts = ShippedYaml.Mappings()
+            .Where(m => ShippedYaml.Value(m.Mapping, "strIt") is { Length: > 0 })
+            .Select(m => (m.File, English: ShippedYaml.Value(m.Mapping, "strEng") ?? "",
+                Missing: Languages.Where(l => ShippedYaml.Value(m.Mapping, l) is not { Length: > 0 }).ToArray()))
+            .ToList();
 
         Assert.NotEmpty(texts);
         Assert.All(texts, text => Assert.True(text.Missing.Length == 0,
             $"{text.File}: \"{text.English}\" has no {string.Join(", ", text.Missing)}"));
     }
-
-    static void Collect(YamlNode node, string file, List<(string, string, string[])> into)
-    {
-        switch (node)
-        {
-            case YamlMappingNode mapping:
-                if (Value(mapping, "strIt") is { Length: > 0 })
-                    into.Add((file, Value(mapping, "strEng") ?? "", Languages.Where(l => Value(mapping, l) is not { Length: > 0 }).ToArray()));
-                foreach (var child in mapping.Children.Values) Collect(child, file, into);
-                break;
-            case YamlSequenceNode sequence:
-                foreach (var child in sequence.Children) Collect(child, file, into);
-                break;
-        }
-    }
-
-    static string? Value(YamlMappingNode mapping, string key) =>
-        mapping.Children.TryGetValue(new YamlScalarNode(key), out var value) && value is YamlScalarNode scalar ? scalar.Value : null;
 }

@@ -13,7 +13,7 @@ public class AdAndBoardFlowTests : IDisposable
 
     void OpenRecords()
     {
-        game.Tap("Canvas/Welcome/Go");
+        game.PassTheWelcome();
         game.Tap("Canvas/Main/Records");
         Assert.True(game.Find("Canvas/Records").ActiveSelf);
     }

@@ -20,7 +20,7 @@ public sealed class ControlsFlowTests : IDisposable
 
     void OpenFromTheMainMenu()
     {
-        game.Tap("Canvas/Welcome/Go");
+        game.PassTheWelcome();
         game.Tap("Canvas/Main/Settings");
         game.Tap("Canvas/Settings/ControlsB");
         Assert.True(game.Find(Panel).ActiveSelf);

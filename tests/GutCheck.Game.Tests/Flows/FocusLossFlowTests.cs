@@ -40,7 +40,7 @@ public sealed class FocusLossFlowTests : IDisposable
     [Fact]
     public void The_main_menu_left_in_the_background_carries_on_as_it_was()
     {
-        game.Tap("Canvas/Welcome/Go");
+        game.PassTheWelcome();
         LeaveAndComeBack();
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
         Assert.True(game.Find("Canvas/Main").ActiveSelf);

@@ -9,12 +9,6 @@ public class MenuFlowTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    void GetToTheMenu()
-    {
-        game.Tap("Canvas/Welcome/Go");
-        Assert.True(game.Find("Canvas/Main").ActiveSelf);
-    }
-
     [Fact]
     public void A_first_launch_greets_the_player_and_the_first_press_dismisses_the_greeting_for_good()
     {
@@ -22,7 +16,7 @@ public class MenuFlowTests : IDisposable
         Assert.False(game.Find("Canvas/Title").ActiveSelf);
         Assert.StartsWith("Welcome!", game.Text("Canvas/Welcome/Text"));
 
-        GetToTheMenu();
+        game.PassTheWelcome();
         Assert.False(game.Find("Canvas/Welcome").ActiveSelf);
         Assert.False(GameManager.Instance.firstLaunch);
 
@@ -34,7 +28,7 @@ public class MenuFlowTests : IDisposable
     [Fact]
     public void On_a_returning_launch_the_title_waits_for_a_key_then_fades_into_the_menu()
     {
-        GetToTheMenu();
+        game.PassTheWelcome();
         game.Relaunch();
         game.Host.RunFor(3);
         Assert.True(game.Find("Canvas/Title").ActiveSelf);
@@ -48,7 +42,7 @@ public class MenuFlowTests : IDisposable
     [Fact]
     public void Settings_steps_show_at_once_and_persist_across_a_restart()
     {
-        GetToTheMenu();
+        game.PassTheWelcome();
         game.Tap("Canvas/Main/Settings");
         game.Tap("Canvas/Settings/MusicRow/Minus");
         game.Tap("Canvas/Settings/MusicRow/Minus");
@@ -66,7 +60,7 @@ public class MenuFlowTests : IDisposable
     [Fact]
     public void The_language_buttons_walk_all_sixteen_languages_and_relabel_the_menu()
     {
-        GetToTheMenu();
+        game.PassTheWelcome();
         game.Tap("Canvas/Main/Settings");
         var names = new List<string> { game.Text("Canvas/Settings/LanguageRow/Name") };
         for (int i = 0; i < 16; i++)
@@ -87,7 +81,7 @@ public class MenuFlowTests : IDisposable
     [Fact]
     public void Play_leads_through_the_curtain_into_a_level_whose_clock_runs_and_that_pauses_and_returns()
     {
-        GetToTheMenu();
+        game.PassTheWelcome();
         game.Tap("Canvas/Main/Play");
         game.Tap("Canvas/Levels/Level1", seconds: 0.5f);
         Assert.Equal("MainMenu", game.Runtime.Scenes.ActiveSceneName);
@@ -115,7 +109,7 @@ public class MenuFlowTests : IDisposable
     [Fact]
     public void Escape_in_the_paused_settings_closes_them_and_a_second_escape_resumes()
     {
-        GetToTheMenu();
+        game.PassTheWelcome();
         game.Tap("Canvas/Main/Play");
         game.Tap("Canvas/Levels/Level3", seconds: 1.5f);
         game.Press("Escape");
@@ -186,7 +180,7 @@ public class MenuFlowTests : IDisposable
     [Fact]
     public void Restart_reloads_the_level_with_a_full_clock()
     {
-        GetToTheMenu();
+        game.PassTheWelcome();
         game.Tap("Canvas/Main/Play");
         game.Tap("Canvas/Levels/Level2", seconds: 1.5f);
         game.Host.RunFor(10);
@@ -200,7 +194,7 @@ public class MenuFlowTests : IDisposable
     [Fact]
     public void Records_show_dashes_before_any_level_is_won()
     {
-        GetToTheMenu();
+        game.PassTheWelcome();
         game.Tap("Canvas/Main/Records");
         Assert.Equal("--/--/--", game.Text("Canvas/Records/Level1Row/Time"));
         Assert.Equal("0/5", game.Text("Canvas/Records/Level3Row/Goals"));
@@ -210,7 +204,7 @@ public class MenuFlowTests : IDisposable
     /// <summary>Stores a record the way a won level does, then starts the game again and opens the menu on it.</summary>
     void RelaunchWith(Action<GameManager.Data> store)
     {
-        GetToTheMenu();
+        game.PassTheWelcome();
         store(GameManager.Instance.data);
         GameManager.Instance.SaveData();
         game.Relaunch();
@@ -270,7 +264,7 @@ public class MenuFlowTests : IDisposable
     [Fact]
     public void A_fresh_save_shows_no_medal_on_any_level_button_and_no_key_on_the_records()
     {
-        GetToTheMenu();
+        game.PassTheWelcome();
         game.Tap("Canvas/Main/Play");
         for (int level = 1; level <= 3; level++)
         {
@@ -290,7 +284,7 @@ public class MenuFlowTests : IDisposable
         string props = Path.Combine(Repository.Root, "Directory.Build.props");
         string version = System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single().Value;
 
-        GetToTheMenu();
+        game.PassTheWelcome();
         game.Tap("Canvas/Main/Settings");
 
         Assert.Equal("v" + version, game.Text("Canvas/Settings/Version"));

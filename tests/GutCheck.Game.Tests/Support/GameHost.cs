@@ -58,6 +58,13 @@ public sealed class GameHost : IDisposable
         Host.RunFor(seconds);
     }
 
+    /// <summary>Dismisses a first launch's welcome note and checks the main menu shows.</summary>
+    public void PassTheWelcome()
+    {
+        Tap("Canvas/Welcome/Go");
+        Assert.True(Find("Canvas/Main").ActiveSelf);
+    }
+
     public void Press(string key, float seconds = 0.1f)
     {
         Host.Press(key);

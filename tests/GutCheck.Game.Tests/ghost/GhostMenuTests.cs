@@ -9,18 +9,12 @@ public class GhostMenuTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    void GetToTheMenu()
-    {
-        game.Tap("Canvas/Welcome/Go");
-        Assert.True(game.Find("Canvas/Main").ActiveSelf);
-    }
-
     [Fact]
     public void The_settings_switch_turns_the_ghost_off_and_on_and_hands_each_change_on_to_be_kept()
     {
         List<bool> kept = [];
         BestRunGhost.ShownChanged = kept.Add;
-        GetToTheMenu();
+        game.PassTheWelcome();
         game.Tap("Canvas/Main/Settings");
         Assert.True(game.Find("Canvas/Settings/GhostB/Tick").ActiveSelf);
 
@@ -36,7 +30,7 @@ public class GhostMenuTests : IDisposable
     [Fact]
     public void The_records_panel_marks_the_levels_that_have_a_best_run_for_the_ghost()
     {
-        GetToTheMenu();
+        game.PassTheWelcome();
         File.Copy(Path.Combine(Repository.Root, "tests", "replays", "Level1-won.txt"), game.DataFile(BestRun.FileName("Level1")));
         game.Tap("Canvas/Main/Records");
 
