@@ -34,6 +34,23 @@ public class ReplayTests
         Assert.Contains($"replay: {header.Expectations.Count} expectations met", run.Output);
     }
 
+    /// <summary>The inputs tools/audio-dropouts.sh plays: a measurement of a scene load must reach the scene.</summary>
+    public static TheoryData<string> MeasurementInputs => [.. Directory.GetFiles(Path.Combine(Repository.Root, "tools"), "*.input").Order()];
+
+    [Theory]
+    [MemberData(nameof(MeasurementInputs))]
+    public void A_measurement_input_ends_in_the_scene_it_expects(string file)
+    {
+        var header = InputScript.Load(file).Header;
+        Assert.Contains(header.Expectations, e => e.Subject == ReplayExpectation.SceneSubject);
+        using var data = new TemporaryFolder();
+
+        var run = GameProcess.Run(display: false, "--input", file, "--headless", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, $"{Path.GetFileName(file)}: exit {run.ExitCode}: {run.Errors}");
+        Assert.Contains($"replay: {header.Expectations.Count} expectation", run.Output);
+    }
+
     /// <summary>The kept replays that win their level: those expecting the statistics panel's Complete state.</summary>
     public static TheoryData<string> WonReplays => [.. KeptNames.Where(name => ExpectedValue(name, "HUD PauseMenu.state") == "Complete")];
 
