@@ -92,7 +92,11 @@ public sealed class Storage
         return memoryFiles?.ContainsKey(fileName) ?? File.Exists(Path.Combine(DataFolder!, fileName));
     }
 
-    /// <summary>The whole file as text (UTF-8, a byte-order mark is honoured); a missing file throws <see cref="FileNotFoundException"/>.</summary>
+    /// <summary>
+    /// The whole file as text (UTF-8, a byte-order mark is honoured); a missing file throws <see cref="FileNotFoundException"/>.
+    /// A file that claims no bytes reads as the empty text without being opened: a pipe, a device or a socket in
+    /// its place claims none, and opening one could wait forever.
+    /// </summary>
     public string ReadText(string fileName)
     {
         string path = PathOf(fileName);
@@ -100,7 +104,7 @@ public sealed class Storage
         {
             try
             {
-                return File.ReadAllText(path, Encoding.UTF8);
+                return ClaimsNoBytes(path) ? "" : File.ReadAllText(path, Encoding.UTF8);
             }
             catch (DirectoryNotFoundException e)
             {
@@ -186,8 +190,13 @@ public sealed class Storage
         File.Delete(Numbered(copy, KeptCopies - 1));
         for (int n = KeptCopies - 2; n >= 0; n--)
             if (File.Exists(Numbered(copy, n))) File.Move(Numbered(copy, n), Numbered(copy, n + 1));
-        File.Copy(path, copy);
+        // What claims no bytes is never opened (see ReadText); its copy is an empty file.
+        if (ClaimsNoBytes(path)) File.WriteAllBytes(copy, []);
+        else File.Copy(path, copy);
     }
+
+    /// <summary>An existing file of length 0: empty, or not a regular file at all.</summary>
+    static bool ClaimsNoBytes(string path) => new FileInfo(path) is { Exists: true, Length: 0 };
 
     /// <summary>The name of the <paramref name="age"/>-th older copy; 0 is the newest, the name itself.</summary>
     static string Numbered(string name, int age) => age == 0 ? name : $"{name}.{age}";
