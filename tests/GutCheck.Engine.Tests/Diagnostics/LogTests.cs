@@ -19,6 +19,28 @@ public sealed class LogTests : IDisposable
         return log;
     }
 
+    [Fact]
+    public void Two_logs_on_one_file_keep_every_line_of_both_whole()
+    {
+        using var first = Opened();
+        using var second = Opened();
+        var filler = new string('x', 5000);
+
+        for (int i = 0; i < 50; i++)
+        {
+            first.Info($"first {i} {filler}");
+            second.Info($"second {i} {filler}");
+        }
+
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(100, lines.Length);
+        for (int i = 0; i < 50; i++)
+        {
+            Assert.Equal($"first {i} {filler}", lines[2 * i]);
+            Assert.Equal($"second {i} {filler}", lines[2 * i + 1]);
+        }
+    }
+
     // Units are written as <XXXX>: the test runner cannot carry a lone surrogate in its case data.
     [Theory]
     [InlineData("lone high <D800> here", "lone high <FFFD> here")]
