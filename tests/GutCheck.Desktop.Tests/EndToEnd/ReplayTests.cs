@@ -32,6 +32,11 @@ public class ReplayTests
         Assert.True(run.ExitCode == 0, $"{name}: exit {run.ExitCode}: {run.Errors}");
         Assert.StartsWith($"headless: {header.Frames} frames", run.Output);
         Assert.Contains($"replay: {header.Expectations.Count} expectations met", run.Output);
+        // The log a player would send: which build first, then nothing meant for the game's developers, no false alarm.
+        var log = File.ReadAllLines(data.File("gutcheck.log"));
+        Assert.StartsWith($"Gut Check {GutCheck.Game.GameVersion.Text} starting: scene {header.Scene}", log[0]);
+        Assert.DoesNotContain(log, l => l.StartsWith("Debug: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.StartsWith("Warning: Scene event", StringComparison.Ordinal) || l.StartsWith("Warning: Animator", StringComparison.Ordinal));
     }
 
     /// <summary>The kept replays that win their level: those expecting the statistics panel's Complete state.</summary>
@@ -90,6 +95,7 @@ public class ReplayTests
         Assert.True(window.ExitCode == 0, $"window: exit {window.ExitCode}: {window.Errors}");
         Assert.True(headless.ExitCode == 0, $"headless: exit {headless.ExitCode}: {headless.Errors}");
         Assert.Contains("replay: 6 expectations met", window.Output);
+        Assert.StartsWith($"Gut Check {GutCheck.Game.GameVersion.Text} starting: ", File.ReadLines(folder.File("window/gutcheck.log")).First());
         // The HUD is laid out in the window's own pixels (1280×720 against 1080 lines headless); the world is not.
         Assert.Equal(Comparable(File.ReadAllLines(folder.File("headless.txt"))), Comparable(File.ReadAllLines(folder.File("window.txt"))));
     }
