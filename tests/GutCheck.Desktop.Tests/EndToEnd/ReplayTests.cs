@@ -21,6 +21,7 @@ public class ReplayTests
         Assert.True(window.ExitCode == 0, $"window: exit {window.ExitCode}: {window.Errors}");
         Assert.True(headless.ExitCode == 0, $"headless: exit {headless.ExitCode}: {headless.Errors}");
         Assert.Contains("replay: 6 expectations met", window.Output);
+        Assert.StartsWith($"Gut Check {GutCheck.Game.GameVersion.Text} starting: ", File.ReadLines(folder.File("window/gutcheck.log")).First());
         // The HUD is laid out in the window's own pixels (1280×720 against 1080 lines headless); the world is not.
         Assert.Equal(Comparable(File.ReadAllLines(folder.File("headless.txt"))), Comparable(File.ReadAllLines(folder.File("window.txt"))));
     }
