@@ -26,6 +26,23 @@ public class ReplayTests
         Assert.Equal(Comparable(File.ReadAllLines(folder.File("headless.txt"))), Comparable(File.ReadAllLines(folder.File("window.txt"))));
     }
 
+    /// <summary>The inputs tools/audio-dropouts.sh plays: a measurement of a scene load must reach the scene.</summary>
+    public static TheoryData<string> MeasurementInputs => [.. Directory.GetFiles(Path.Combine(Repository.Root, "tools"), "*.input").Order()];
+
+    [Theory]
+    [MemberData(nameof(MeasurementInputs))]
+    public void A_measurement_input_ends_in_the_scene_it_expects(string file)
+    {
+        var header = InputScript.Load(file).Header;
+        Assert.Contains(header.Expectations, e => e.Subject == ReplayExpectation.SceneSubject);
+        using var data = new TemporaryFolder();
+
+        var run = GameProcess.Run(display: false, "--input", file, "--headless", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, $"{Path.GetFileName(file)}: exit {run.ExitCode}: {run.Errors}");
+        Assert.Contains($"replay: {header.Expectations.Count} expectation", run.Output);
+    }
+
     [Fact]
     public void A_replay_runs_from_its_header_alone_for_exactly_its_frames()
     {
