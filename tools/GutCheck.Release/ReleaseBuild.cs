@@ -15,6 +15,8 @@ sealed class ReleaseBuild(string checkout, string version)
 
     const string IconFile = "icon.svg";
 
+    const string ReleaseNotes = "RELEASE-NOTES.md";
+
     /// <summary>The program's file name on Linux and macOS (gutcheck.exe on Windows).</summary>
     const string Executable = "gutcheck";
 
@@ -42,6 +44,8 @@ sealed class ReleaseBuild(string checkout, string version)
         string fontNotices = BundledFonts.Copy("/", program);
         Publish(runtime, program, icon, fontNotices);
         if (runtime.StartsWith("linux", StringComparison.Ordinal)) AddDesktopEntry(stage, icon);
+        // Top level of the unpacked folder, beside the app bundle on macOS, where the first-start steps are found.
+        File.Copy(Path.Combine(checkout, ReleaseNotes), Path.Combine(stage, "RELEASE-NOTES.txt"), overwrite: true);
         if (mac) MacAppBundle.Complete(bundle, Executable, version, IconImages.Icns([.. IconImages.MacTypes.Select(t => (t.Type, IconImages.Png(icon, t.Size)))]));
         return runtime.StartsWith("win", StringComparison.Ordinal)
             ? Zip(stage, Path.Combine(output, name + ".zip"))
