@@ -27,18 +27,11 @@ public class InteractObject : Behaviour
     public SpriteRenderer[] outline = [];
     public AudioClip? interactSound;
 
-    static readonly SceneObject?[] icons = new SceneObject?[4];
+    /// <summary>Icon templates belong to one session's scenes.</summary>
+    static SceneObject?[] icons => GameSession.Current.interactIcons;
 
     SceneObject? player;
     SceneObject? iconInstance;
-
-    // Icon templates belong to one session's scenes.
-    static InteractObject() => GameSession.ResetOnBegin(() =>
-    {
-        var kept = (SceneObject?[])icons.Clone();
-        Array.Clear(icons);
-        return () => kept.CopyTo(icons, 0);
-    });
 
     /// <summary>The number of reactions run so far, or the value set by <see cref="SetCurEvent"/>.</summary>
     public int CurEvent => curEvent;
@@ -50,7 +43,7 @@ public class InteractObject : Behaviour
         curEvent = 0;
         for (int i = 0; i < icons.Length; i++)
             if (!SceneObject.Exists(icons[i]) || icons[i]!.Runtime != Runtime) icons[i] = Runtime.Scenes.Find(IconNames[i]);
-        player = Runtime.Scenes.Find("Player");
+        player = Runtime.Scenes.Find(PlayerController.ObjectName);
     }
 
     protected override void OnTriggerEnter(BoxVolume other)
@@ -150,7 +143,7 @@ public class InteractObject : Behaviour
     {
         if (Volume is not { enabled: true } volume) return;
         volume.enabled = false;
-        Log.Info("Start enable collider");
+        Log.Debug("Start enable collider");
         CallLater(nameof(EnableCollider), 0.1f);
     }
 

@@ -27,7 +27,11 @@ public partial class Translator : Behaviour
     internal const GameManager.Language LastTranslated = GameManager.Language.CS;
     const int TranslatedLanguageCount = LastTranslated - FirstTranslated + 1;
 
-    public static Translator? instance;
+    public static Translator? instance
+    {
+        get => GameSession.Current.translator;
+        set => GameSession.Current.translator = value;
+    }
 
     /// <summary>Full path of the cache file; none when the cache came from the shipped resource.</summary>
     public string? path;
@@ -51,20 +55,13 @@ public partial class Translator : Behaviour
         set => requestTimeout = value > TimeSpan.Zero ? value : throw new EngineUsageException($"a request timeout must be positive, not {value}");
     }
 
-    static Translator() => GameSession.ResetOnBegin(() =>
-    {
-        var kept = instance;
-        instance = null;
-        return () => instance = kept;
-    });
-
     protected override void Awake()
     {
         var storage = Runtime.Storage;
         var shipped = storage.ReadResource(ResourceName);
         if (shipped is not null)
         {
-            Log.Info("Loading from Resources/ file");
+            Log.Debug("Loading from Resources/ file");
             library = ReadShippedCache(shipped);
             path = null;
         }
@@ -81,7 +78,7 @@ public partial class Translator : Behaviour
 
     protected override void Update()
     {
-        if (error) Log.Info(ErrorLine);
+        if (error) Log.Debug(ErrorLine);
     }
 
     protected override void OnApplicationPause(bool pausing)
@@ -105,7 +102,7 @@ public partial class Translator : Behaviour
         if (code == "en")
         {
             translator.library[key] = input;
-            if (message is not null) translator.Log.Info(message);
+            if (message is not null) translator.Log.Debug(message);
             TranslatePhrase(input);
             return input;
         }
@@ -132,7 +129,7 @@ public partial class Translator : Behaviour
     {
         var translator = Singleton;
         var dialogs = translator.FindDialogs(null);
-        translator.Log.Info($"Найдено {dialogs.Count} диалогов");
+        translator.Log.Debug($"Найдено {dialogs.Count} диалогов");
         int total = 0;
         foreach (var talk in dialogs) total += talk.engPhrases.Length;
         total *= TranslatedLanguageCount;
@@ -208,7 +205,7 @@ public partial class Translator : Behaviour
             }
             library[hash] = translation;
             stored = true;
-            if (message is not null) Log.Info(message);
+            if (message is not null) Log.Debug(message);
         }
         finally
         {
@@ -248,10 +245,10 @@ public partial class Translator : Behaviour
     {
         if (dictionary is null)
         {
-            Log.Info("Dictionary is null");
+            Log.Debug("Dictionary is null");
             return null;
         }
-        Log.Info($"Strings will be serialized: {dictionary.Count}");
+        Log.Debug($"Strings will be serialized: {dictionary.Count}");
         var file = new LocaleFile(dictionary.Count);
         int i = 0;
         foreach (var (key, value) in dictionary) file.items[i++] = new Item { key = key, value = value.ToCharArray() };

@@ -15,7 +15,6 @@ namespace GutCheck.Game;
 public class dialog : Behaviour
 #pragma warning restore CS8981
 {
-    public const string PlayerName = "Player";
     public const string VoiceGroup = "Voice";
     public const string TalkingParameter = "isTalking";
 
@@ -42,14 +41,11 @@ public class dialog : Behaviour
     bool removing;
 
     /// <summary>Each new cloud of any dialog lies a little nearer the viewer than the one before, over ten clouds.</summary>
-    static int slot;
-
-    static dialog() => GameSession.ResetOnBegin(() =>
+    static int slot
     {
-        int kept = slot;
-        slot = 0;
-        return () => slot = kept;
-    });
+        get => GameSession.Current.dialogCloudSlot;
+        set => GameSession.Current.dialogCloudSlot = value;
+    }
 
     int PhraseCount => rusPhrases.Length;
 
@@ -83,7 +79,7 @@ public class dialog : Behaviour
 
     protected override void OnTriggerEnter(BoxVolume other)
     {
-        if (other.Name != PlayerName || removing) return;
+        if (other.Name != PlayerController.ObjectName || removing) return;
         if (skipOnExit && bufForCurPhrase >= 0)
         {
             curPhrase = bufForCurPhrase;
@@ -95,7 +91,7 @@ public class dialog : Behaviour
 
     protected override void OnTriggerExit(BoxVolume other)
     {
-        if (other.Name != PlayerName) return;
+        if (other.Name != PlayerController.ObjectName) return;
         if (skipOnExit)
         {
             bufForCurPhrase = curPhrase;
@@ -121,7 +117,7 @@ public class dialog : Behaviour
         cloudSize = CloudSize(maxChar, lines, GameManager.Instance.data.fontSize, language);
 
         curCloud = CreateCloud(cloudSize, GameManager.Instance.data.fontSize);
-        if (Runtime.Scenes.Find(PlayerName) is { } player) curCloud.Transform.LocalScale *= player.Transform.LossyScale.Y;
+        if (Runtime.Scenes.Find(PlayerController.ObjectName) is { } player) curCloud.Transform.LocalScale *= player.Transform.LossyScale.Y;
         // Other scripts wrap in the cloud's own text area; the Asian ones keep the breaks made here. The second
         // lookup of a phrase whose translation was just asked for gives the empty text.
         if (!IsAsianLanguage()) text = PhraseText(language);

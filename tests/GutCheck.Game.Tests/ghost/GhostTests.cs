@@ -122,7 +122,7 @@ public class GhostTests
         var run = InputScript.Parse(Regex.Replace(text, @"touch 0 (down|up) (\d+)",
             m => $"touch 0 {m.Groups[1].Value} {int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) + shift}"), "shifted");
         using var data = new TemporaryFolder();
-        using var live = new HeadlessHost(new RuntimeOptions
+        using var live = SharedContent.Shipped.NewHost(new RuntimeOptions
         {
             Seed = run.Header.Seed!.Value,
             DataFolder = data.Path,
@@ -210,16 +210,43 @@ public class GhostTests
         Assert.EndsWith("# untouched\n", File.ReadAllText(Path.Combine(data.Path, StoredFile)));
     }
 
+    [Fact]
+    public void A_new_best_score_replaces_the_stored_run()
+    {
+        var run = InputScript.Load(WonReplay);
+        using var data = new TemporaryFolder();
+        using (var first = Start(Repository.Content, data.Path, run))
+        {
+            first.Play(run);
+            first.Step(run.Header.Frames!.Value);
+            first.Runtime.NotifyApplicationQuit();
+        }
+        // The save forgets the score while the run stays: the same win is now a new best.
+        File.Delete(Path.Combine(data.Path, GameManager.SaveFileName));
+        string stored = Path.Combine(data.Path, StoredFile);
+        File.WriteAllText(stored, File.ReadAllText(stored) + "# the older best\n");
+
+        using var second = Start(Repository.Content, data.Path, run);
+        second.Play(run);
+        second.Step(run.Header.Frames!.Value);
+        string kept = File.ReadAllText(stored);
+        Assert.DoesNotContain("# the older best", kept);
+        Assert.Contains("frames 1208\n", kept);
+    }
+
     /// <summary>Level1 opened first on a data folder, as a replay opens it; the run's seed and frame time if one is given.</summary>
     static HeadlessHost Start(string content, string dataFolder, InputScript? run)
     {
-        var host = new HeadlessHost(new RuntimeOptions
+        var options = new RuntimeOptions
         {
             Seed = run?.Header.Seed ?? 2,
             DataFolder = dataFolder,
             ContentFolder = content,
             SystemLanguage = "en-US",
-        }, run?.Header.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime);
+        };
+        float frameTime = run?.Header.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime;
+        // A copy of the content may have been changed: only the shipped one is shared.
+        var host = content == Repository.Content ? SharedContent.Shipped.NewHost(options, frameTime) : new HeadlessHost(options, frameTime);
         GameSession.Begin(host.Runtime);
         host.LoadScene("Level1");
         return host;
