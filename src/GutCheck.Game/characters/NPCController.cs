@@ -13,7 +13,6 @@ namespace GutCheck.Game;
 public partial class NPCController : Behaviour
 {
     public const string ScaleControlSuffix = " -scale-control";
-    public const string PlayerName = "Player";
 
     public float walkSpeed;
     public bool isRepeat;
@@ -130,7 +129,7 @@ public partial class NPCController : Behaviour
     public void SetParent(SceneObject? parent)
     {
         bool leaving = parent == SceneObject;
-        if (Name != PlayerName)
+        if (Name != PlayerController.ObjectName)
         {
             if (leaving && CurrentRoomObject?.GetBehaviour<RoomManager>() is { enable: false } room) room.EnableRoom(SceneObject);
             else if (!leaving && parent?.GetBehaviour<RoomManager>() is { enable: false } entered) entered.DisableRoom(SceneObject);

@@ -43,7 +43,7 @@ public class InteractObject : Behaviour
         curEvent = 0;
         for (int i = 0; i < icons.Length; i++)
             if (!SceneObject.Exists(icons[i]) || icons[i]!.Runtime != Runtime) icons[i] = Runtime.Scenes.Find(IconNames[i]);
-        player = Runtime.Scenes.Find("Player");
+        player = Runtime.Scenes.Find(PlayerController.ObjectName);
     }
 
     protected override void OnTriggerEnter(BoxVolume other)

@@ -42,7 +42,7 @@ public class Skillcheck : Behaviour
     protected override void Start()
     {
         GameManager.Instance.data.totalSkill++;
-        player = Runtime.Scenes.Find("Player");
+        player = Runtime.Scenes.Find(PlayerController.ObjectName);
         float scale = player?.Transform.LossyScale.Y ?? 1;
         Transform.LocalScale *= scale;
         bar = SceneObject.Find(DialName)?.Transform;

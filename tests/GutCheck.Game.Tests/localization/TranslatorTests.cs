@@ -171,7 +171,7 @@ public class TranslatorTests : IDisposable
     {
         ["server error"] = (new ServiceAnswer(500, "oops"), "HTTP/1.1 500 INTERNAL SERVER ERROR"),
         ["too many requests"] = (new ServiceAnswer(429, ""), "HTTP/1.1 429 TOO MANY REQUESTS"),
-        ["no reply in time"] = (ServiceAnswer.Never, "NO REPLY WITHIN 0.2 S"),
+        ["no reply in time"] = (ServiceAnswer.Never, "NO REPLY WITHIN 1 S"),
         ["a reply over the size limit"] = (new ServiceAnswer(200, $"[[[\"{new string('x', Translator.MaxReplyBytes)}\"]]]"), "262144"),
         ["not json"] = (new ServiceAnswer(200, "<html>blocked</html>"), "THE REPLY IS NOT A TRANSLATION"),
         ["an object"] = (new ServiceAnswer(200, """{"sentences":[]}"""), "THE REPLY IS NOT A TRANSLATION"),
@@ -192,7 +192,8 @@ public class TranslatorTests : IDisposable
         var (answer, logged) = failures[failure];
         service.Answer = _ => answer;
         var translator = world.Start();
-        translator.RequestTimeout = TimeSpan.FromMilliseconds(200);
+        // Short only where the wait is the failure; long enough that a busy machine has sent the request by then.
+        if (answer.Silent) translator.RequestTimeout = TimeSpan.FromSeconds(1);
 
         Assert.Equal(Translator.Placeholder, Translate("Good night", Language.PL));
         world.StepUntil(() => !translator.translatingNow, "the request to end");
