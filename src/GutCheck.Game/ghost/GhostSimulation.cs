@@ -10,10 +10,18 @@ namespace GutCheck.Game;
 /// </summary>
 public static class GhostSimulation
 {
-    /// <summary>A run recorded with varying frame times may win a little later when replayed at a fixed one.</summary>
+    /// <summary>A run of the first format recorded with varying frame times may win a little later when replayed at a fixed one.</summary>
     const float GraceSeconds = 1;
 
     const float ReferenceHeight = 1080;
+
+    /// <summary>Why a stored run no longer plays as it did: a run of this format and version replays the same, so only its level changed.</summary>
+    static string WhyNot(ReplayHeader header) => header switch
+    {
+        { FormatVersion: null } => "(it was kept before runs kept their frame times, screen and keys; it may have been won on another)",
+        { Version: var v } when v != GameVersion.Text => $"(version {v ?? "(none)"} kept it; this is {GameVersion.Text})",
+        _ => "(the level changed)",
+    };
 
     /// <summary>The run's ghost, or none with why: the level no longer loads, has no player, or the run loses or does not win it.</summary>
     public static GhostPath? Build(Runtime live, InputScript run, out string? problem)
@@ -30,7 +38,7 @@ public static class GhostSimulation
             ContentFolder = live.Storage.ContentFolder,
             SystemLanguage = live.Device.SystemLanguage,
             Offline = true,
-            InputBindings = live.Input.Bindings,
+            InputBindings = live.Input.Defaults,
             BorrowedAssets = live.Assets,
         };
         float frameTime = run.Header.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime;
@@ -41,8 +49,11 @@ public static class GhostSimulation
         runtime.Scenes.Source = levels.WithAssets(sameFolder ? runtime.Assets : new ContentAssets(levels.ContentFolder));
         runtime.RethrowErrors = false;
         runtime.UI.FontMetrics = live.UI.FontMetrics;
-        // The run's positions are reference pixels (1080 high): a screen of the live one's shape puts a tap where it was.
-        runtime.Screen.Resize(Math.Max(1, (int)MathF.Round(live.Screen.Width * ReferenceHeight / live.Screen.Height)), (int)ReferenceHeight);
+        // The keys and the screen the run was played with; a run of the first format kept neither, so it gets the
+        // player's keys and a screen of the live one's shape (its positions are reference pixels, 1080 high).
+        runtime.Input.Rebind(run.Header.Bindings is { } keys ? ReplayBinding.Apply(live.Input.Defaults, keys) : live.Input.Bindings);
+        if (run.StartScreen is var (width, height)) runtime.Screen.Resize(width, height);
+        else runtime.Screen.Resize(Math.Max(1, (int)MathF.Round(live.Screen.Width * ReferenceHeight / live.Screen.Height)), (int)ReferenceHeight);
         if (live.Storage.Exists(GameManager.SaveFileName))
             runtime.Storage.WriteText(GameManager.SaveFileName, live.Storage.ReadText(GameManager.SaveFileName));
 
@@ -61,7 +72,8 @@ public static class GhostSimulation
             var menu = runtime.Scenes.FindBehaviour<PauseMenu>();
             host.Play(run);
             var path = new GhostPath();
-            int lastFrame = run.Header.Frames!.Value + (int)MathF.Ceiling(GraceSeconds / frameTime);
+            bool firstFormat = run.Header.FormatVersion is null;
+            int lastFrame = run.Header.Frames!.Value + (firstFormat ? (int)MathF.Ceiling(GraceSeconds / frameTime) : 0);
             for (int frame = 1; frame <= lastFrame; frame++)
             {
                 host.Step();
@@ -74,11 +86,11 @@ public static class GhostSimulation
                 // A lost run never wins later: playing on to its frame count would hold the level's start for nothing.
                 if (menu is { state: PauseMenu.FlowState.GameOver })
                 {
-                    problem = $"the best run loses {scene} in frame {frame} (the level changed)";
+                    problem = $"the best run loses {scene} in frame {frame} {WhyNot(run.Header)}";
                     return null;
                 }
             }
-            problem = $"the best run no longer wins {scene} (the level changed)";
+            problem = $"the best run no longer wins {scene} {WhyNot(run.Header)}";
             return null;
         }
     }

@@ -85,7 +85,7 @@ public class ReplayHeaderTests
     [InlineData("expect save firstTime >", 1, "expected 'expect scene NAME'")]
     [InlineData("expect value Player timeLeft < 3", 1, "expected 'expect scene NAME'")]
     [InlineData("expect level won", 1, "expected 'expect scene NAME'")]
-    [InlineData("sene Level1", 1, "expected a frame number or a header field (version, scene, seed, fixed-dt, frames or expect), not 'sene'")]
+    [InlineData("sene Level1", 1, "expected a frame number or a header field (format, version, scene, seed, fixed-dt, frames, bind or expect), not 'sene'")]
     public void Header_faults_name_their_line(string text, int line, string problem)
     {
         var e = Assert.Throws<LevelDataException>(() => InputScript.Parse(text, "replay.txt"));
@@ -104,13 +104,14 @@ public class ReplayHeaderTests
     [Fact]
     public void A_recorder_counts_every_frame_it_is_polled_in_even_without_events()
     {
-        var input = new InputSystem(ShippedContent.Bindings);
-        input.Poll(0.1f);
-        var recorder = new InputRecorder(new ScriptedInputSource(InputScript.Parse("2 key Space down", "short")), new StringWriter());
-        input.Source = recorder;
+        using var runtime = new Runtime(new RuntimeOptions { InputBindings = ShippedContent.Bindings });
+        runtime.Step(0.1f);
+        var recorder = new RunRecorder(runtime);
+        recorder.Restart();
+        runtime.Input.Source = new ScriptedInputSource(InputScript.Parse("2 key Space down", "short"));
         Assert.Equal(0, recorder.Frames);
 
-        for (int i = 0; i < 7; i++) input.Poll(0.1f);
+        runtime.Steps(7, 0.1f);
 
         Assert.Equal(7, recorder.Frames);
     }

@@ -161,12 +161,16 @@ public class GhostTests
     public static TheoryData<string, string> UnusableRuns => new()
     {
         { "scene Level1\nseed 2\nframes 100\n1 key Nowhere down\n", "cannot be read" },
-        { "version 0.0.1\nscene Level1\nseed 2\nframes 100\n1 key Right down\n", "was made by version 0.0.1" },
+        { "format 2\nversion 0.0.1\nscene Level1\nseed 2\nframes 100\n1 key Right down\n", "(version 0.0.1 kept it; this is " },
+        { "scene Level1\nseed 2\nframes 100\n1 key Right down\n", "kept before runs kept their frame times, screen and keys" },
         { "version " + GameVersion.Text + "\nscene Level2\nseed 2\nframes 100\n", "is a run of 'Level2'" },
         { "version " + GameVersion.Text + "\nscene Level1\nframes 100\n", "has no seed or no frame count" },
         { "\u0000\u00ff garbage", "cannot be read" },
         // Paused at once, its clock never runs out: only its length ends the simulation.
-        { "version " + GameVersion.Text + "\nscene Level1\nseed 2\nfixed-dt 0.02\nframes 180001\n30 key Escape down\n31 key Escape up\n", "longer than 60 minutes" },
+        { "version " + GameVersion.Text + "\nscene Level1\nseed 2\nfixed-dt 0.02\nframes 180001\n30 key Escape down\n31 key Escape up\n", "longer than the 3600 s" },
+        // Crafted headers are refused as they are read, before a frame is simulated or kept.
+        { "version " + GameVersion.Text + "\nscene Level1\nseed 2\nfixed-dt 0.000001\nframes 2000000000\n", "at most 432000 frames" },
+        { "version " + GameVersion.Text + "\nscene Level1\nseed 2\nframes 400000\n1 dt 0.3\n", "longer than the 3600 s" },
     };
 
     [Theory]
@@ -200,7 +204,10 @@ public class GhostTests
         string kept = File.ReadAllText(Path.Combine(data.Path, StoredFile));
         Assert.Contains("frames 1208\n", kept);
         Assert.Contains("expect value HUD PauseMenu.state = Complete\n", kept);
-        Assert.Equal(run.Events.Where(e => e.Frame <= 1208), InputScript.Parse(kept, StoredFile).Events);
+        Assert.Contains("format 2\n", kept);
+        Assert.Contains("\n1 screen 1920 1080\n", kept);
+        Assert.Contains("\nbind Horizontal+ D Right GamepadDpadRight\n", kept);
+        Assert.Equal(run.Events.Where(e => e.Frame <= 1208), InputScript.Parse(kept, StoredFile).Events.Where(e => e.Event.Kind != InputEventKind.Screen));
 
         // The same run again scores the same: no new best, so the kept file stays as it was written.
         File.WriteAllText(Path.Combine(data.Path, StoredFile), kept + "# untouched\n");
