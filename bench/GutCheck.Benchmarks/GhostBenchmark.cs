@@ -26,6 +26,8 @@ public class GhostBenchmark
         best = InputScript.Load(replay);
         host = new HeadlessHost(new RuntimeOptions { DataFolder = dataFolder, ContentFolder = content, SystemLanguage = "en-US", Seed = 2 });
         GameSession.Begin(host.Runtime);
+        // The manager is there before the level, as when the player comes from the menu; its ghost builds over the first frames.
+        _ = GameManager.Instance;
         host.LoadScene("Level1");
         host.Step(600);
         ghost = GameManager.Instance.GetBehaviour<BestRunGhost>()!;

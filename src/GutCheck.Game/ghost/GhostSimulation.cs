@@ -26,12 +26,17 @@ public static class GhostSimulation
     /// <summary>The run's ghost, or none with why: the level no longer loads, has no player, or the run loses or does not win it.</summary>
     public static GhostPath? Build(Runtime live, InputScript run, out string? problem)
     {
+        using var build = Start(live, run);
+        build.Continue(Timeout.InfiniteTimeSpan);
+        problem = build.Problem;
+        return build.Path;
+    }
+
+    /// <summary>Readies the run's simulation; it runs as the build is continued (<see cref="GhostBuild.Continue"/>), frame by frame.</summary>
+    public static GhostBuild Start(Runtime live, InputScript run)
+    {
         string scene = run.Header.Scene ?? live.Scenes.ActiveSceneName;
-        if (live.Scenes.Source is not LevelData levels)
-        {
-            problem = $"{scene} is not level data";
-            return null;
-        }
+        if (live.Scenes.Source is not LevelData levels) return new GhostBuild($"{scene} is not level data");
         var options = new RuntimeOptions
         {
             Seed = run.Header.Seed ?? 0,
@@ -42,7 +47,7 @@ public static class GhostSimulation
             BorrowedAssets = live.Assets,
         };
         float frameTime = run.Header.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime;
-        using var host = new HeadlessHost(options, frameTime);
+        var host = new HeadlessHost(options, frameTime);
         var runtime = host.Runtime;
         // The level data the live game has read (the level the player is in), through this runtime's own assets (its own mixer).
         bool sameFolder = string.Equals(Path.GetFullPath(levels.ContentFolder), runtime.Assets.ContentFolder, StringComparison.Ordinal);
@@ -57,41 +62,33 @@ public static class GhostSimulation
         if (live.Storage.Exists(GameManager.SaveFileName))
             runtime.Storage.WriteText(GameManager.SaveFileName, live.Storage.ReadText(GameManager.SaveFileName));
 
-        using (GameSession.BeginAside(runtime))
+        // A session on a thread of its own: the live game's singletons are never current there, so none of them changes.
+        return new GhostBuild(host, goOn => Simulate(host, run, scene, frameTime, goOn));
+    }
+
+    static (GhostPath? Path, string? Problem) Simulate(HeadlessHost host, InputScript run, string scene, float frameTime, Func<bool> goOn)
+    {
+        var runtime = host.Runtime;
+        // The manager is there before the level, as when the player comes from the menu.
+        _ = GameManager.Instance;
+        runtime.Scenes.LoadNow(scene);
+        var player = runtime.Scenes.ActiveSceneName == scene ? runtime.Scenes.Find("Player") : null;
+        if (player is null) return (null, $"{scene} no longer loads with a player");
+        var rig = player.GetBehavioursInChildren<SpriteRenderer>(includeInactive: true);
+        var menu = runtime.Scenes.FindBehaviour<PauseMenu>();
+        host.Play(run);
+        var path = new GhostPath();
+        bool firstFormat = run.Header.FormatVersion is null;
+        int lastFrame = run.Header.Frames!.Value + (firstFormat ? (int)MathF.Ceiling(GraceSeconds / frameTime) : 0);
+        for (int frame = 1; frame <= lastFrame; frame++)
         {
-            // The manager is there before the level, as when the player comes from the menu.
-            _ = GameManager.Instance;
-            runtime.Scenes.LoadNow(scene);
-            var player = runtime.Scenes.ActiveSceneName == scene ? runtime.Scenes.Find("Player") : null;
-            if (player is null)
-            {
-                problem = $"{scene} no longer loads with a player";
-                return null;
-            }
-            var rig = player.GetBehavioursInChildren<SpriteRenderer>(includeInactive: true);
-            var menu = runtime.Scenes.FindBehaviour<PauseMenu>();
-            host.Play(run);
-            var path = new GhostPath();
-            bool firstFormat = run.Header.FormatVersion is null;
-            int lastFrame = run.Header.Frames!.Value + (firstFormat ? (int)MathF.Ceiling(GraceSeconds / frameTime) : 0);
-            for (int frame = 1; frame <= lastFrame; frame++)
-            {
-                host.Step();
-                path.Add(runtime.Time.Time, player.Transform.Position, rig);
-                if (menu is { state: PauseMenu.FlowState.Complete })
-                {
-                    problem = null;
-                    return path;
-                }
-                // A lost run never wins later: playing on to its frame count would hold the level's start for nothing.
-                if (menu is { state: PauseMenu.FlowState.GameOver })
-                {
-                    problem = $"the best run loses {scene} in frame {frame} {WhyNot(run.Header)}";
-                    return null;
-                }
-            }
-            problem = $"the best run no longer wins {scene} {WhyNot(run.Header)}";
-            return null;
+            host.Step();
+            path.Add(runtime.Time.Time, player.Transform.Position, rig);
+            if (menu is { state: PauseMenu.FlowState.Complete }) return (path, null);
+            // A lost run never wins later: playing on to its frame count would hold the level's start for nothing.
+            if (menu is { state: PauseMenu.FlowState.GameOver }) return (null, $"the best run loses {scene} in frame {frame} {WhyNot(run.Header)}");
+            if (!goOn()) return (null, "the level was left before its ghost was built");
         }
+        return (null, $"the best run no longer wins {scene} {WhyNot(run.Header)}");
     }
 }

@@ -47,16 +47,51 @@ public class GhostTests
     }
 
     [Fact]
+    public void The_ghost_is_built_a_slice_at_a_time_each_slice_one_frame_of_the_run_at_least()
+    {
+        var run = InputScript.Load(WonReplay);
+        using var data = new TemporaryFolder();
+        using var live = Start(Repository.Content, data.Path, run);
+
+        using var build = GhostSimulation.Start(live.Runtime, run);
+        int slices = 1;
+        while (!build.Continue(TimeSpan.Zero)) slices++;
+
+        Assert.Equal(1208, slices); // a frame a slice, to the winning one
+        Assert.Equal(1208, build.Path!.FrameCount);
+        Assert.Null(build.Problem);
+    }
+
+    [Fact]
+    public void A_level_left_while_its_ghost_is_built_gives_the_build_up_and_keeps_the_stored_run()
+    {
+        using var data = new TemporaryFolder();
+        File.Copy(WonReplay, Path.Combine(data.Path, StoredFile));
+        using var live = Start(Repository.Content, data.Path, run: null);
+        var ghost = GameManager.Instance.GetBehaviour<BestRunGhost>()!;
+        Assert.True(ghost.Building, "the build waits for the level's frames");
+        live.Step();
+
+        live.Runtime.Scenes.LoadNow("MainMenu");
+        live.Step(10);
+
+        Assert.False(ghost.Building);
+        Assert.Null(ghost.Path);
+        Assert.DoesNotContain(live.Runtime.Log.Lines, line => line.Contains(StoredFile, StringComparison.Ordinal));
+        Assert.Equal(File.ReadAllText(WonReplay), File.ReadAllText(Path.Combine(data.Path, StoredFile)));
+    }
+
+    [Fact]
     public void A_level_started_with_a_stored_run_shows_its_ghost_behind_the_player_and_holds_it_while_paused()
     {
         using var data = new TemporaryFolder();
         File.Copy(WonReplay, Path.Combine(data.Path, StoredFile));
         using var live = Start(Repository.Content, data.Path, run: null);
         live.Step(60);
-        var ghost = GameManager.Instance.GetBehaviour<BestRunGhost>()!;
+        var ghost = Built(live, out int extra);
         Assert.NotNull(ghost.Path);
         int shown = ghost.Frame;
-        Assert.True(shown is >= 58 and <= 60, $"frame {shown}, enabled {ghost.IsActiveAndEnabled} scene {ghost.SceneObject.Scene?.Name} same {ReferenceEquals(ghost.Runtime, live.Runtime)} time {live.Runtime.Time.Time}, start {live.Runtime.SceneRun.StartTime}, first {ghost.Path.TimeOf(0)}, frames {ghost.Path.FrameCount}");
+        Assert.True(shown >= 58 + extra && shown <= 60 + extra, $"frame {shown}, enabled {ghost.IsActiveAndEnabled} scene {ghost.SceneObject.Scene?.Name} same {ReferenceEquals(ghost.Runtime, live.Runtime)} time {live.Runtime.Time.Time}, start {live.Runtime.SceneRun.StartTime}, first {ghost.Path.TimeOf(0)}, frames {ghost.Path.FrameCount}");
 
         live.Runtime.Time.TimeScale = 0;
         live.Step(30);
@@ -78,12 +113,12 @@ public class GhostTests
         File.Copy(WonReplay, Path.Combine(data.Path, StoredFile));
         using var live = Start(Repository.Content, data.Path, run: null);
         live.Step(30);
-        var first = GameManager.Instance.GetBehaviour<BestRunGhost>()!.Path;
+        var first = Built(live).Path;
 
         live.Runtime.Scenes.LoadScene("Level1");
         live.Step(30);
 
-        var ghost = GameManager.Instance.GetBehaviour<BestRunGhost>()!;
+        var ghost = Built(live);
         Assert.NotNull(first);
         Assert.Same(first, ghost.Path);
         Assert.InRange(ghost.Frame, 27, 29); // by the retry's own time, from its first frame
@@ -105,7 +140,7 @@ public class GhostTests
         using var live = Start(content.Path, data.Path, run: null);
         live.Step();
 
-        Assert.Null(GameManager.Instance.GetBehaviour<BestRunGhost>()!.Path);
+        Assert.Null(Built(live).Path);
         Assert.Single(live.Runtime.Log.Lines, line => line.Contains("no longer wins Level1"));
         Assert.False(File.Exists(Path.Combine(data.Path, StoredFile)));
         Assert.Equal(File.ReadAllText(WonReplay), File.ReadAllText(Path.Combine(data.Path, StoredFile + ".unreadable")));
@@ -153,7 +188,7 @@ public class GhostTests
         using var live = Start(Repository.Content, data.Path, run: null);
         live.Step();
 
-        Assert.Null(GameManager.Instance.GetBehaviour<BestRunGhost>()!.Path);
+        Assert.Null(Built(live).Path);
         Assert.Single(live.Runtime.Log.Lines, line => line.Contains("the best run loses Level1 in frame"));
         Assert.False(File.Exists(Path.Combine(data.Path, StoredFile)));
     }
@@ -183,7 +218,7 @@ public class GhostTests
         using var live = Start(Repository.Content, data.Path, run: null);
         live.Step();
 
-        Assert.Null(GameManager.Instance.GetBehaviour<BestRunGhost>()!.Path);
+        Assert.Null(Built(live).Path);
         Assert.Single(live.Runtime.Log.Lines, line => line.Contains(StoredFile));
         Assert.Contains(live.Runtime.Log.Lines, line => line.Contains(why));
         Assert.False(File.Exists(Path.Combine(data.Path, StoredFile)));
@@ -217,6 +252,30 @@ public class GhostTests
         Assert.EndsWith("# untouched\n", File.ReadAllText(Path.Combine(data.Path, StoredFile)));
     }
 
+    [Fact]
+    public void A_new_best_score_replaces_the_stored_run()
+    {
+        var run = InputScript.Load(WonReplay);
+        using var data = new TemporaryFolder();
+        using (var first = Start(Repository.Content, data.Path, run))
+        {
+            first.Play(run);
+            first.Step(run.Header.Frames!.Value);
+            first.Runtime.NotifyApplicationQuit();
+        }
+        // The save forgets the score while the run stays: the same win is now a new best.
+        File.Delete(Path.Combine(data.Path, GameManager.SaveFileName));
+        string stored = Path.Combine(data.Path, StoredFile);
+        File.WriteAllText(stored, File.ReadAllText(stored) + "# the older best\n");
+
+        using var second = Start(Repository.Content, data.Path, run);
+        second.Play(run);
+        second.Step(run.Header.Frames!.Value);
+        string kept = File.ReadAllText(stored);
+        Assert.DoesNotContain("# the older best", kept);
+        Assert.Contains("frames 1208\n", kept);
+    }
+
     /// <summary>Level1 opened first on a data folder, as a replay opens it; the run's seed and frame time if one is given.</summary>
     static HeadlessHost Start(string content, string dataFolder, InputScript? run)
     {
@@ -228,9 +287,22 @@ public class GhostTests
             SystemLanguage = "en-US",
         }, run?.Header.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime);
         GameSession.Begin(host.Runtime);
+        // The manager is there before the level, as when the player comes from the menu: the ghost builds from its first frame.
+        _ = GameManager.Instance;
         host.LoadScene("Level1");
         return host;
     }
+
+    /// <summary>The level's ghost once its build is done: the frames stepped past <paramref name="live"/>'s own for it in <paramref name="extra"/>.</summary>
+    static BestRunGhost Built(HeadlessHost live, out int extra)
+    {
+        var ghost = GameManager.Instance.GetBehaviour<BestRunGhost>()!;
+        for (extra = 0; ghost.Building && extra < 3600; extra++) live.Step();
+        Assert.False(ghost.Building, "the ghost's build ends");
+        return ghost;
+    }
+
+    static BestRunGhost Built(HeadlessHost live) => Built(live, out _);
 
     static void CopyFolder(string from, string to)
     {

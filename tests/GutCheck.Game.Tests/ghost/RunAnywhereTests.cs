@@ -100,9 +100,10 @@ public class RunAnywhereTests
         Assert.Contains("\nbind Horizontal+ D L GamepadDpadRight\n", kept);
 
         using var later = Start(data.Path, bindRight: "K");
-        later.Step();
+        var ghost = GameManager.Instance.GetBehaviour<BestRunGhost>()!;
+        for (int frame = 0; ghost.Building && frame < 3600; frame++) later.Step();
 
-        Assert.NotNull(GameManager.Instance.GetBehaviour<BestRunGhost>()!.Path);
+        Assert.NotNull(ghost.Path);
         Assert.DoesNotContain(later.Runtime.Log.Lines, line => line.Contains("no ghost", StringComparison.Ordinal));
         Assert.Equal(kept, File.ReadAllText(Path.Combine(data.Path, BestRun.FileName("Level1"))));
     }
@@ -120,6 +121,8 @@ public class RunAnywhereTests
             controls.PutInForce(host.Runtime);
         }
         if (screen is var (width, height)) host.Runtime.Screen.Resize(width, height);
+        // The manager is there before the level, as when the player comes from the menu.
+        _ = GameManager.Instance;
         host.LoadScene("Level1");
         return host;
     }
