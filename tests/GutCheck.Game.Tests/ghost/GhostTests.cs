@@ -63,6 +63,21 @@ public class GhostTests
     }
 
     [Fact]
+    public void Frames_that_end_when_the_last_one_did_keep_one_sample_the_last()
+    {
+        var path = new GhostPath();
+        path.Add(0.1f, new Vector3(1, 0, 0), []);
+        path.Add(0.2f, new Vector3(2, 0, 0), []);
+        path.Add(0.2f, new Vector3(3, 0, 0), []); // paused: the clock holds
+        path.Add(0.2f, new Vector3(4, 0, 0), []);
+        path.Add(0.3f, new Vector3(5, 0, 0), []);
+
+        Assert.Equal(3, path.FrameCount);
+        Assert.Equal(new Vector3(4, 0, 0), path.PositionOf(path.FrameAt(0.25f)));
+        Assert.Equal(new Vector3(5, 0, 0), path.PositionOf(path.FrameAt(1)));
+    }
+
+    [Fact]
     public void A_level_left_while_its_ghost_is_built_gives_the_build_up_and_keeps_the_stored_run()
     {
         using var data = new TemporaryFolder();
