@@ -19,8 +19,11 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
     /// <summary>Pale blue and see-through.</summary>
     public static readonly Color Tint = new(0.55f, 0.8f, 1f, 0.45f);
 
-    /// <summary>The most a frame spends on building the ghost: half a 60 Hz frame, so the level keeps its rate.</summary>
-    public static readonly TimeSpan SliceBudget = TimeSpan.FromMilliseconds(8);
+    /// <summary>
+    /// What a frame spends on building the ghost, at least one frame of the run: a quarter of a 60 Hz frame, leaving
+    /// room for a frame of the run that takes long (the first of a path of the level, a collection).
+    /// </summary>
+    public static readonly TimeSpan SliceBudget = TimeSpan.FromMilliseconds(4);
 
     Scene? level;
     GhostPath? path;
@@ -29,6 +32,7 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
     GhostBuild? building;
     string buildingRun = "";
     TimeSpan buildTime;
+    TimeSpan slowestSlice;
 
     // The ghost built last: a retry of the level with the same stored run (the level's data already read) takes it
     // again instead of simulating the run anew, so only a level's first start, whose load reads its assets, pays for it.
@@ -100,14 +104,16 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
             path = lastBuilt.Path;
             return;
         }
-        (building, buildingRun, buildTime) = (GhostSimulation.Start(Runtime, best), text, TimeSpan.Zero);
+        (building, buildingRun, buildTime, slowestSlice) = (GhostSimulation.Start(Runtime, best), text, TimeSpan.Zero, TimeSpan.Zero);
     }
 
     void ContinueBuilding()
     {
         long start = Stopwatch.GetTimestamp();
         bool done = building!.Continue(SliceBudget);
-        buildTime += Stopwatch.GetElapsedTime(start);
+        var slice = Stopwatch.GetElapsedTime(start);
+        buildTime += slice;
+        if (slice > slowestSlice) slowestSlice = slice;
         if (!done) return;
         var build = building;
         building = null;
@@ -121,7 +127,7 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
             }
             path = build.Path;
             lastBuilt = (Runtime.Scenes.Source, buildingRun, path);
-            Log.Info($"Ghost of {scene}: {path.FrameCount} frames of the best run simulated in {buildTime.TotalMilliseconds:0.0} ms over {build.Slices} frames");
+            Log.Info($"Ghost of {scene}: {path.FrameCount} frames of the best run simulated in {buildTime.TotalMilliseconds:0.0} ms over {build.Slices} frames, at most {slowestSlice.TotalMilliseconds:0.0} ms in one");
         }
     }
 

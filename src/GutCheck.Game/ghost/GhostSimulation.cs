@@ -68,10 +68,14 @@ public static class GhostSimulation
 
     static (GhostPath? Path, string? Problem) Simulate(HeadlessHost host, InputScript run, string scene, float frameTime, Func<bool> goOn)
     {
+        const string LeftEarly = "the level was left before its ghost was built";
         var runtime = host.Runtime;
-        // The manager is there before the level, as when the player comes from the menu.
+        // The manager is there before the level, as when the player comes from the menu. It and the level's load
+        // cannot be cut, so each may end a slice of its own.
         _ = GameManager.Instance;
+        if (!goOn()) return (null, LeftEarly);
         runtime.Scenes.LoadNow(scene);
+        if (!goOn()) return (null, LeftEarly);
         var player = runtime.Scenes.ActiveSceneName == scene ? runtime.Scenes.Find(PlayerController.ObjectName) : null;
         if (player is null) return (null, $"{scene} no longer loads with a player");
         var rig = player.GetBehavioursInChildren<SpriteRenderer>(includeInactive: true);
@@ -87,7 +91,7 @@ public static class GhostSimulation
             if (menu is { state: PauseMenu.FlowState.Complete }) return (path, null);
             // A lost run never wins later: playing on to its frame count would hold the level's start for nothing.
             if (menu is { state: PauseMenu.FlowState.GameOver }) return (null, $"the best run loses {scene} in frame {frame} {WhyNot(run.Header)}");
-            if (!goOn()) return (null, "the level was left before its ghost was built");
+            if (!goOn()) return (null, LeftEarly);
         }
         return (null, $"the best run no longer wins {scene} {WhyNot(run.Header)}");
     }

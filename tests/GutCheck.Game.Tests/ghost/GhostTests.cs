@@ -57,7 +57,7 @@ public class GhostTests
         int slices = 1;
         while (!build.Continue(TimeSpan.Zero)) slices++;
 
-        Assert.Equal(1208, slices); // a frame a slice, to the winning one
+        Assert.Equal(2 + 1208, slices); // the manager, the level's load, then a frame a slice to the winning one
         Assert.Equal(1208, build.Path!.FrameCount);
         Assert.Null(build.Problem);
     }
