@@ -210,6 +210,30 @@ public class GhostTests
         Assert.EndsWith("# untouched\n", File.ReadAllText(Path.Combine(data.Path, StoredFile)));
     }
 
+    [Fact]
+    public void A_new_best_score_replaces_the_stored_run()
+    {
+        var run = InputScript.Load(WonReplay);
+        using var data = new TemporaryFolder();
+        using (var first = Start(Repository.Content, data.Path, run))
+        {
+            first.Play(run);
+            first.Step(run.Header.Frames!.Value);
+            first.Runtime.NotifyApplicationQuit();
+        }
+        // The save forgets the score while the run stays: the same win is now a new best.
+        File.Delete(Path.Combine(data.Path, GameManager.SaveFileName));
+        string stored = Path.Combine(data.Path, StoredFile);
+        File.WriteAllText(stored, File.ReadAllText(stored) + "# the older best\n");
+
+        using var second = Start(Repository.Content, data.Path, run);
+        second.Play(run);
+        second.Step(run.Header.Frames!.Value);
+        string kept = File.ReadAllText(stored);
+        Assert.DoesNotContain("# the older best", kept);
+        Assert.Contains("frames 1208\n", kept);
+    }
+
     /// <summary>Level1 opened first on a data folder, as a replay opens it; the run's seed and frame time if one is given.</summary>
     static HeadlessHost Start(string content, string dataFolder, InputScript? run)
     {

@@ -175,20 +175,29 @@ public class InteractObjectTests : IDisposable
         Assert.Null(Controller.focusedItem);
     }
 
-    [Fact]
-    public void The_icon_takes_the_objects_absolute_scale_times_the_anchors_height_and_the_icon_size()
+    [Theory]
+    [InlineData(-2f, 2f, 1f, 0.5f, 2f, 2f, 1f)]    // the worked example: the anchor's half height and the icon size cancel
+    [InlineData(1f, 1f, 1f, 1f, 2f, 2f, 2f)]
+    [InlineData(3f, -1f, 0.5f, 2f, 12f, 4f, 2f)]
+    [InlineData(1f, 2f, 1f, null, 2f, 4f, 2f)]     // no anchor: the icon size alone, at the object itself
+    public void The_icon_takes_the_objects_absolute_scale_times_the_anchors_height_and_the_icon_size(
+        float scaleX, float scaleY, float scaleZ, float? anchorHeight, float iconX, float iconY, float iconZ)
     {
         var template = level.Runtime.CreateObject(InteractObject.IconNames[2]);
         template.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
-        var anchor = level.Runtime.CreateObject("Anchor");
-        anchor.Transform.Position = new Vector3(1, 3, 0);
-        anchor.Transform.LocalScale = new Vector3(7, 0.5f, 1);
-        var thing = level.Usable("Thing", Kind.Other, 0, configure: o => o.iconPosition = anchor.Transform);
-        thing.Transform.LocalScale = new Vector3(-2, 2, 1);
+        Transform? anchor = null;
+        if (anchorHeight is { } height)
+        {
+            anchor = level.Runtime.CreateObject("Anchor").Transform;
+            anchor.Position = new Vector3(1, 3, 0);
+            anchor.LocalScale = new Vector3(7, height, 1);
+        }
+        var thing = level.Usable("Thing", Kind.Other, 0.25f, configure: o => o.iconPosition = anchor);
+        thing.Transform.LocalScale = new Vector3(scaleX, scaleY, scaleZ);
         level.Step();
         var icon = level.Runtime.Scenes.Find(template.Name + "(Clone)")!;
-        Assert.Equal(new Vector3(2, 2, 1), icon.Transform.LocalScale);
-        Assert.Equal(new Vector3(1, 3, 0), icon.Transform.Position);
+        Assert.Equal(new Vector3(iconX, iconY, iconZ), icon.Transform.LocalScale);
+        Assert.Equal(anchor is null ? new Vector3(0.25f, 0, 0) : new Vector3(1, 3, 0), icon.Transform.Position);
         Assert.Equal(template.Transform.Rotation, icon.Transform.Rotation);
     }
 

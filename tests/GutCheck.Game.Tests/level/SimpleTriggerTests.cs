@@ -61,16 +61,23 @@ public class SimpleTriggerTests : IDisposable
         Assert.Equal(["notify A", "enter", "exit"], heard);
     }
 
-    [Fact]
-    public void An_object_that_is_no_target_changes_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_object_that_is_no_target_changes_nothing_whether_or_not_a_target_stands_inside(bool targetInside)
     {
-        var a = Walker("A", 10);
+        var a = Walker("A", targetInside ? 0 : 10);
         var stranger = Walker("Stranger", 0);
         Zone([a]);
         world.Step(2);
         MoveTo(stranger, 10);
         world.Step(2);
-        Assert.Empty(heard);
+        string[] occupied = targetInside ? ["notify A", "enter"] : [];
+        Assert.Equal(occupied, heard);
+        // The zone is still occupied: only the target's own exit empties it.
+        MoveTo(a, 10);
+        world.Step(2);
+        Assert.Equal(targetInside ? ["notify A", "enter", "exit"] : [], heard);
     }
 
     [Theory]

@@ -101,6 +101,49 @@ public class PlayerControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Kind.Other, false, false, "sound1")]
+    [InlineData(Kind.Other, false, true, null)]
+    [InlineData(Kind.Other, true, false, "sound2")]
+    [InlineData(Kind.Other, true, true, "sound2")]
+    [InlineData(Kind.Door, false, false, null)]
+    [InlineData(Kind.Door, true, false, "sound2")]
+    [InlineData(Kind.Toilet, true, false, "sound2")]
+    public void Using_an_object_plays_the_refusal_when_blocked_and_the_plain_use_sound_only_for_an_other_without_its_own(
+        Kind kind, bool blocked, bool ownSound, string? heard)
+    {
+        level.Usable("Thing", kind, 0, configure: o =>
+        {
+            o.block = blocked;
+            if (ownSound) o.interactSound = new AudioClip("creak", 1, 48000, new float[4800]);
+        });
+        level.Step();
+        Assert.Null(level.NumberedSound);
+        level.Jump();
+        Assert.Equal(heard, level.NumberedSound);
+    }
+
+    [Fact]
+    public void The_countdown_running_out_plays_the_time_up_sound()
+    {
+        Controller.PreGameOver();
+        Assert.Equal("sound3", level.NumberedSound);
+    }
+
+    [Theory]
+    [InlineData(false, "sound0")]
+    [InlineData(true, null)]
+    public void A_skillcheck_is_announced_a_second_ahead_unless_the_player_is_seated(bool seated, string? heard)
+    {
+        SkillchecksEvery(2);
+        level.Animator.SetBool("poop", seated);
+        level.RunFor(1.9f);
+        Assert.Null(level.NumberedSound);
+        level.RunFor(0.2f);
+        Assert.Equal(heard, level.NumberedSound);
+        Assert.Empty(Clones()); // the announcement comes first
+    }
+
+    [Theory]
     [InlineData(0.5f, false, false, 0.5f, null)]
     [InlineData(-0.5f, false, false, -0.5f, null)]
     [InlineData(1f, false, true, 0f, "turnRight")]

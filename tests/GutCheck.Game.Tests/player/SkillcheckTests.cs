@@ -154,10 +154,12 @@ public class SkillcheckTests : IDisposable
     {
         level.Player.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
         var aspect = level.Runtime.Screen.Aspect;
-        for (int i = 0; i < 10; i++)
+        List<Vector3> places = [];
+        for (int i = 0; i < 20; i++)
         {
             var check = Spawn(100, allowance: 0.5f);
             var at = check.Transform.Position - camera.Transform.Position;
+            places.Add(at);
             Assert.InRange(at.X, -2.5f * aspect, 2.5f * aspect);
             Assert.InRange(at.Y, -2.5f, 2.5f);
             Assert.Equal(1f, at.Z, 4);
@@ -169,6 +171,12 @@ public class SkillcheckTests : IDisposable
             Assert.Equal(at.Y, after.Y, 4);
             level.Runtime.Destroy(check.SceneObject);
         }
+        // Each one at a place of its own: left and right of the middle, above and below it.
+        Assert.Contains(places, p => p.X < 0);
+        Assert.Contains(places, p => p.X > 0);
+        Assert.Contains(places, p => p.Y < 0);
+        Assert.Contains(places, p => p.Y > 0);
+        Assert.Contains(places, p => MathF.Abs(p.X) > 2.5f); // wider than high: the x range follows the aspect
     }
 
     [Fact]
