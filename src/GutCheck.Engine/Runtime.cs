@@ -26,6 +26,7 @@ public sealed class Runtime : IDisposable
         Storage = new Storage(options.DataFolder, options.ContentFolder);
         Assets = new ContentAssets(options.ContentFolder) { Borrowed = options.BorrowedAssets };
         if (Storage.DataFolder is not null) Log.OpenFile(Storage.PathOf(Storage.LogFileName));
+        if (options.LogHeading is { } heading) Log.Info(heading);
         Device = new Device(Log, options.SystemLanguage, options.StartProcess, online: !options.Offline);
         Random = new GameRandom(options.Seed);
         Input = new InputSystem(options.InputBindings ?? InputBindings.ForContent(Storage.ContentFolder));

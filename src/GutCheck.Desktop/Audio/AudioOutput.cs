@@ -30,7 +30,10 @@ sealed unsafe class AudioOutput : IDisposable
     /// <summary>Opens the sound device and starts the stream; none (and one log line) when there is no device.</summary>
     public static AudioOutput? Open(Runtime runtime)
     {
+        // Raylib says which backend, format and period it opened at its info level only: let those few lines through.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             runtime.Log.Info("No sound device: the game runs silently");

@@ -17,7 +17,7 @@ static class WindowRun
     {
         NativeHeap.ReturnLargeBlocks();
         using var runtime = new Runtime(runtimeOptions);
-        if (options.Verbose) runtime.Log.Echo = Console.Error;
+        if (options.Verbose) (runtime.Log.Echo, runtime.Log.ShowsDebug) = (Console.Error, true);
         var phases = new StartupPhases(runtime.Log, startedAt);
         RasterCache? rasterCache = null;
         if (runtime.Storage.DataFolder is { } data)

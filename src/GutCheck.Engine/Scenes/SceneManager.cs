@@ -229,7 +229,15 @@ public sealed class SceneManager
             return;
         }
 
-        Unload(ActiveScene);
+        runtime.Audio.SceneUnloading = true;
+        try
+        {
+            Unload(ActiveScene);
+        }
+        finally
+        {
+            runtime.Audio.SceneUnloading = false;
+        }
 
         ActiveScene = new Scene(name);
         runtime.SceneRun.Restart(name);

@@ -69,7 +69,7 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
         var scene = Runtime.Scenes.ActiveScene;
         if (scene == level) return;
         (level, path, menu, frame) = (null, null, null, -1);
-        if (GameSession.Current.IsAside || Runtime.Scenes.Find("Player")?.GetBehaviour<PlayerController>() is null) return;
+        if (GameSession.Current.IsAside || Runtime.Scenes.Find(PlayerController.ObjectName)?.GetBehaviour<PlayerController>() is null) return;
         level = scene;
         menu = Runtime.Scenes.FindBehaviour<PauseMenu>();
         if (Shown && BestRun.Read(Runtime, scene.Name) is { } best) BuildGhost(scene.Name, best);

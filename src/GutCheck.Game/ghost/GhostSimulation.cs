@@ -58,7 +58,7 @@ public static class GhostSimulation
         // The manager is there before the level, as when the player comes from the menu.
         _ = GameManager.Instance;
         runtime.Scenes.LoadNow(scene);
-        var player = runtime.Scenes.ActiveSceneName == scene ? runtime.Scenes.Find("Player") : null;
+        var player = runtime.Scenes.ActiveSceneName == scene ? runtime.Scenes.Find(PlayerController.ObjectName) : null;
         if (player is null) return (null, $"{scene} no longer loads with a player");
         var rig = player.GetBehavioursInChildren<SpriteRenderer>(includeInactive: true);
         var menu = runtime.Scenes.FindBehaviour<PauseMenu>();

@@ -42,7 +42,7 @@ public class Skillcheck : Behaviour
     protected override void Start()
     {
         GameManager.Instance.data.totalSkill++;
-        player = Runtime.Scenes.Find("Player");
+        player = Runtime.Scenes.Find(PlayerController.ObjectName);
         float scale = player?.Transform.LossyScale.Y ?? 1;
         Transform.LocalScale *= scale;
         bar = SceneObject.Find(DialName)?.Transform;
@@ -86,7 +86,7 @@ public class Skillcheck : Behaviour
         if (curAngle < idealAngle) Miss("Рано", earlySound);
         else if (curAngle < great)
         {
-            Log.Info("Отлично");
+            Log.Debug("Отлично");
             data.greatSkill++;
             GameManager.AddSkill();
             AddValue(GreatReward);
@@ -95,7 +95,7 @@ public class Skillcheck : Behaviour
         else if (curAngle < great + goodZone)
         {
             data.goodSkill++;
-            Log.Info("Хорошо");
+            Log.Debug("Хорошо");
             GameManager.AddSkill();
             PlayRating(goodSound, SoundNumber.SkillcheckHit);
         }
@@ -123,7 +123,7 @@ public class Skillcheck : Behaviour
 
     void Miss(string line, AudioClip? sound)
     {
-        Log.Info(line);
+        Log.Debug(line);
         AddValue(MissPenalty);
         // The draw happens either way, so a level's random sequence does not depend on its sounds.
         PlayRating(sound, Random.Range(SoundNumber.FirstSkillcheckMiss, SoundNumber.LastSkillcheckMiss + 1));

@@ -105,7 +105,7 @@ public class ShippedContentTests
                             Assert.True(person.GetBehaviour<Animator>()?.HasParameter("isTalking") ?? true,
                                 $"{scene}: {obj.Name} speaks through {person.Name}, whose animator has no \"isTalking\"");
                         }
-        Assert.Contains(dialog.PlayerName, speakers);
+        Assert.Contains(PlayerController.ObjectName, speakers);
     }
 
     /// <summary>

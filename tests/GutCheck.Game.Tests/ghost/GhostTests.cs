@@ -122,7 +122,7 @@ public class GhostTests
         var run = InputScript.Parse(Regex.Replace(text, @"touch 0 (down|up) (\d+)",
             m => $"touch 0 {m.Groups[1].Value} {int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) + shift}"), "shifted");
         using var data = new TemporaryFolder();
-        using var live = new HeadlessHost(new RuntimeOptions
+        using var live = SharedContent.Shipped.NewHost(new RuntimeOptions
         {
             Seed = run.Header.Seed!.Value,
             DataFolder = data.Path,
@@ -237,13 +237,16 @@ public class GhostTests
     /// <summary>Level1 opened first on a data folder, as a replay opens it; the run's seed and frame time if one is given.</summary>
     static HeadlessHost Start(string content, string dataFolder, InputScript? run)
     {
-        var host = new HeadlessHost(new RuntimeOptions
+        var options = new RuntimeOptions
         {
             Seed = run?.Header.Seed ?? 2,
             DataFolder = dataFolder,
             ContentFolder = content,
             SystemLanguage = "en-US",
-        }, run?.Header.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime);
+        };
+        float frameTime = run?.Header.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime;
+        // A copy of the content may have been changed: only the shipped one is shared.
+        var host = content == Repository.Content ? SharedContent.Shipped.NewHost(options, frameTime) : new HeadlessHost(options, frameTime);
         GameSession.Begin(host.Runtime);
         host.LoadScene("Level1");
         return host;

@@ -5,6 +5,9 @@ namespace GutCheck.Game.Tests.Level;
 
 public class SpawnRockSystemTests : IDisposable
 {
+    /// <summary>A rock spins at most 10 radians a second, in degrees (the rigid body's unit).</summary>
+    const float MostSpinDegrees = 572.96f;
+
     readonly GameWorld world = new(seed: 3);
     static readonly Sprite[] Rocks = [UiBuilder.Look("pebble"), UiBuilder.Look("boulder")];
 
@@ -64,8 +67,8 @@ public class SpawnRockSystemTests : IDisposable
         Assert.Equal(2, rocks.Select(r => r.GetBehaviour<SpriteRenderer>()!.sprite).Distinct().Count());
         // Spin in degrees a second: at most 10 radians a second either way, and both ways come up.
         var spins = rocks.Select(r => r.GetBehaviour<RigidBody>()!.angularVelocity).ToList();
-        Assert.InRange(spins.Max(), 0, SpawnRockSystem.MaxSpin * 180 / MathF.PI + 0.01f);
-        Assert.InRange(spins.Min(), -SpawnRockSystem.MaxSpin * 180 / MathF.PI - 0.01f, 0);
+        Assert.InRange(spins.Max(), 0, MostSpinDegrees);
+        Assert.InRange(spins.Min(), -MostSpinDegrees, 0);
     }
 
     /// <summary>The rocks' removal waits in game time: dropping them while it stands still would pile up a rock a frame.</summary>
@@ -96,10 +99,10 @@ public class SpawnRockSystemTests : IDisposable
         }
         Assert.InRange(FallingRocks().Count, 299, 301);
         // None carries the speed or the turn of its earlier fall: each has fallen at most its five seconds.
-        float fastest = -world.Runtime.Physics.Gravity.Y * (SpawnRockSystem.RockLifetime + 0.1f);
+        float fastest = -world.Runtime.Physics.Gravity.Y * 5.1f;
         Assert.All(FallingRocks(), r => Assert.True(-r.GetBehaviour<RigidBody>()!.velocity.Y <= fastest, $"a rock falls at {r.GetBehaviour<RigidBody>()!.velocity.Y}"));
-        Assert.All(FallingRocks(), r => Assert.True(r.Transform.Position.Y > 10 - fastest * SpawnRockSystem.RockLifetime, $"a rock is at {r.Transform.Position.Y}"));
-        Assert.All(FallingRocks(), r => Assert.InRange(MathF.Abs(r.GetBehaviour<RigidBody>()!.angularVelocity), 0, SpawnRockSystem.MaxSpin * 180 / MathF.PI + 0.01f));
+        Assert.All(FallingRocks(), r => Assert.True(r.Transform.Position.Y > 10 - fastest * 5, $"a rock is at {r.Transform.Position.Y}"));
+        Assert.All(FallingRocks(), r => Assert.InRange(MathF.Abs(r.GetBehaviour<RigidBody>()!.angularVelocity), 0, MostSpinDegrees));
     }
 
     [Fact]
@@ -205,7 +208,7 @@ public class BirdTests : IDisposable
         world.Step(91);
         Assert.False(SceneObject.Exists(bird.SceneObject));
         var fresh = world.Runtime.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "Bird(Clone)" && SceneObject.Exists(o));
-        Assert.True(Vector3.Distance(fresh.Transform.Position, player.Transform.Position) >= Bird.MinDistance);
+        Assert.True(Vector3.Distance(fresh.Transform.Position, player.Transform.Position) >= 40); // a new bird comes from afar
         Assert.InRange(fresh.Transform.Position.X, -100, 100);
         Assert.InRange(fresh.Transform.Position.Y, 0.5f, 1);
         Assert.Equal(-0.1f, fresh.Transform.Position.Z);

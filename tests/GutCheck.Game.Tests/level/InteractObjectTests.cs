@@ -62,7 +62,7 @@ public class InteractObjectTests : IDisposable
         Assert.True(VolumeOf(door).enabled);
         level.RunFor(0.05f);
         Assert.False(VolumeOf(door).enabled);
-        Assert.Contains("Start enable collider", level.Runtime.Log.Lines);
+        Assert.Contains("Debug: Start enable collider", level.Runtime.Log.Lines);
         level.RunFor(0.1f);
         Assert.True(VolumeOf(door).enabled);
         level.Step();

@@ -85,7 +85,7 @@ public class SoupTests
         using var kitchen = new Kitchen(3, 4);
         for (int i = 0; i < 4; i++) kitchen.Offers(i);
         Assert.Equal(["success"], kitchen.Heard);
-        Assert.Equal(4, kitchen.World.Runtime.Log.Lines.Count(l => l == "RIGHT"));
+        Assert.Equal(4, kitchen.World.Runtime.Log.Lines.Count(l => l == "Debug: RIGHT"));
         kitchen.Offers(0); // nothing left to compare
         Assert.Equal(["success"], kitchen.Heard);
         Assert.Equal(4, kitchen.Soup.Cur);
@@ -109,11 +109,11 @@ public class SoupTests
         Assert.Equal(2, kitchen.Soup.Cur);
         for (int i = 0; i < 20; i++) kitchen.Offers(3);
         Assert.Equal(0, kitchen.Soup.Cur);
-        Assert.Contains("WRONG", kitchen.World.Runtime.Log.Lines);
+        Assert.Contains("Debug: WRONG", kitchen.World.Runtime.Log.Lines);
         Assert.Equal(Enumerable.Repeat("fail", 20), kitchen.Heard); // the other operation is never run
         Assert.True(lid!.ActiveSelf);
-        Assert.Contains("SetActive", kitchen.World.Runtime.Log.Lines);
-        Assert.Contains("Listener.Say", kitchen.World.Runtime.Log.Lines);
+        Assert.Contains("Debug: SetActive", kitchen.World.Runtime.Log.Lines);
+        Assert.Contains("Debug: Listener.Say", kitchen.World.Runtime.Log.Lines);
     }
 
     [Fact]

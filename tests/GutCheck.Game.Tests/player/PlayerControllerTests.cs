@@ -97,7 +97,7 @@ public class PlayerControllerTests : IDisposable
         Assert.Equal(1, thing.refused);
         Assert.Empty(thing.ran);
         Assert.False(Controller.freeze);
-        Assert.Equal(-PlayerController.InteractionGate, Controller.lastInteractTime);
+        Assert.Equal(-0.75f, Controller.lastInteractTime); // a whole interaction gate ago
     }
 
     [Theory]
@@ -384,7 +384,7 @@ public class PlayerControllerTests : IDisposable
     [Fact]
     public void The_carried_item_shows_and_hides_in_body_and_hand_together()
     {
-        var renderers = new[] { PlayerController.BodyItemPath, PlayerController.HandItemPath }.Select(path =>
+        var renderers = new[] { CarriedItem.BodyPath, CarriedItem.HandPath }.Select(path =>
         {
             var parts = path.Split('/');
             var holder = level.Runtime.CreateObject(parts[0]);
@@ -407,7 +407,7 @@ public class PlayerControllerTests : IDisposable
         int before = level.Runtime.Log.Lines.Count;
         Controller.Cycle(1);
         level.RunFor(5);
-        var times = level.Runtime.Log.Lines.Skip(before).Where(line => float.TryParse(line, System.Globalization.CultureInfo.InvariantCulture, out _)).ToList();
+        var times = level.Runtime.Log.Lines.Skip(before).Where(line => line.StartsWith("Debug: ", StringComparison.Ordinal) && float.TryParse(line["Debug: ".Length..], System.Globalization.CultureInfo.InvariantCulture, out _)).ToList();
         Assert.Equal(2, times.Count);
         Assert.True(manager.IsDestroyed);
     }

@@ -67,8 +67,8 @@ public class SkillcheckTests : IDisposable
         Assert.Equal(1, Record.totalSkill);
         Assert.Equal(great, Record.greatSkill);
         Assert.Equal(good, Record.goodSkill);
-        Assert.Contains(line, level.Runtime.Log.Lines);
-        Assert.Single(new[] { "Рано", "Отлично", "Хорошо", "Поздно" }, level.Runtime.Log.Lines.Contains);
+        Assert.Contains("Debug: " + line, level.Runtime.Log.Lines);
+        Assert.Single(new[] { "Debug: Рано", "Debug: Отлично", "Debug: Хорошо", "Debug: Поздно" }, level.Runtime.Log.Lines.Contains);
         level.Step();
         Assert.True(check.IsDestroyed);
     }
