@@ -52,6 +52,21 @@ public class TheaterScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_stage_ends_in_the_frame_its_time_reaches_zero_and_the_last_one_pauses_the_script_at_once()
+    {
+        script.durations = [0.5f, 0.25f];
+        script.Play();
+        world.Step(1, 0.25f);
+        Assert.Equal(0, Stage);
+        world.Step(1, 0.25f);
+        Assert.Equal(1, Stage);
+        Assert.False(script.pause);
+        world.Step(1, 0.25f);
+        Assert.Equal(2, Stage);
+        Assert.True(script.pause);
+    }
+
+    [Fact]
     public void Playing_again_after_the_last_stage_or_with_no_stages_changes_nothing()
     {
         script.Play();
