@@ -263,15 +263,27 @@ public sealed class SceneManager
 
     /// <summary>
     /// Destroys every root of <paramref name="scene"/>, also those that its unload hooks create (an OnDisable
-    /// that plays a sound, an exit reaction that clones something), until none is left.
+    /// that plays a sound, an exit reaction that clones something), until none is left. A hook that makes a new
+    /// object every time it is destroyed would keep this going for ever: after <see cref="MaxUnloadRounds"/> rounds
+    /// the rest is dropped with an error naming it.
     /// </summary>
     void Unload(Scene scene)
     {
         var roots = scene.RootObjects;
-        while (roots.Count > 0)
+        for (int round = 0; roots.Count > 0; round++)
         {
+            if (round == MaxUnloadRounds)
+            {
+                runtime.Log.Error($"Scene '{scene.Name}' still makes objects as it unloads after {MaxUnloadRounds} rounds ({string.Join(", ", roots.Select(r => $"'{r.Name}'"))}): "
+                    + "a hook makes them as others go; they go without their hooks");
+                runtime.Lifecycle.DiscardWithoutHooks([.. roots]);
+                return;
+            }
             for (int i = 0; i < roots.Count; i++) runtime.Lifecycle.QueueDestroy(roots[i]);
             runtime.Lifecycle.ApplyDestructions();
         }
     }
+
+    /// <summary>Rounds of destroying a scene's leftover roots; a real scene needs two or three.</summary>
+    public const int MaxUnloadRounds = 100;
 }

@@ -130,10 +130,11 @@ public class Skillcheck : Behaviour
         SpawnPuk();
     }
 
-    static void PlayRating(AudioClip? own, int number)
+    /// <summary>The rating's numbered sound; a short cue of the rating's own, where set, on top keeps the ratings apart by ear.</summary>
+    static void PlayRating(AudioClip? cue, int number)
     {
         if (AudioSystem.instance is not { } sounds) return;
-        if (own is not null) sounds.PlaySound(own);
-        else sounds.PlaySound(number);
+        sounds.PlaySound(number);
+        if (cue is not null) sounds.PlayClip(cue);
     }
 }

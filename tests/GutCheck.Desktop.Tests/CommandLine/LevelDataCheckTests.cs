@@ -7,6 +7,8 @@ public class LevelDataCheckTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("gutcheck-validate-").FullName;
 
+    public LevelDataCheckTests() => GutCheck.Engine.BehaviourTypes.Register(typeof(GameManager).Assembly);
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     string Roster => Path.Combine(folder, RivalRoster.FolderName, RivalRoster.FileName);
@@ -27,6 +29,19 @@ public class LevelDataCheckTests : IDisposable
         Assert.Contains($"{Roster}:{line}: ", output.ToString());
         Assert.Contains(fault, output.ToString());
         Assert.Contains("1 fault", output.ToString());
+    }
+
+    [Fact]
+    public void A_dialog_without_a_mixer_is_a_warning_that_does_not_fail_the_check()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "scenes"));
+        string scene = Path.Combine(folder, "scenes", "Talk.yaml");
+        File.WriteAllText(scene, "- name: Talk\n  behaviours:\n    - dialog: {persons: []}\n");
+        var output = new StringWriter();
+
+        Assert.Equal(0, LevelDataCheck.Validate(folder, output));
+        Assert.Contains($"{scene}:3: warning: this dialog has no mixer", output.ToString());
+        Assert.Contains("no faults, 1 warning", output.ToString());
     }
 
     [Fact]

@@ -176,8 +176,12 @@ public class BadSaveFileTests : IDisposable
     {
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SaveFile)) mkfifo.WaitForExit();
 
-        // Opening a pipe for reading waits for a writer that never comes.
-        var starting = Task.Run(() => GameManager.Instance);
+        // Opening a pipe for reading waits for a writer that never comes: the game starts on a thread of its own.
+        var starting = Task.Run(() =>
+        {
+            world.Relaunch();
+            return GameManager.Instance;
+        });
 
         var manager = await starting.WaitAsync(TimeSpan.FromSeconds(20));
         Assert.Equal(PlainJson.Serialize(new GameManager.Data()), PlainJson.Serialize(manager.data));

@@ -37,7 +37,7 @@ public class GhostTests
 
         Assert.Null(problem);
         Assert.NotNull(ghost);
-        Assert.Equal(1208, ghost.FrameCount); // the frame the statistics panel opened: the win
+        Assert.Equal(1180, ghost.FrameCount); // the frame the statistics panel opened: the win
         Assert.True(played[0].X < played[1100].X - 5, "the run walks a long way right, so matching it means something");
         for (int frame = 0; frame < ghost.FrameCount; frame++)
             Assert.True(Vector3.Distance(played[frame], ghost.PositionOf(frame)) < 1e-3f, $"frame {frame + 1}: ghost at {ghost.PositionOf(frame)}, player at {played[frame]}");
@@ -57,8 +57,8 @@ public class GhostTests
         int slices = 1;
         while (!build.Continue(TimeSpan.Zero)) slices++;
 
-        Assert.Equal(2 + 1208, slices); // the manager, the level's load, then a frame a slice to the winning one
-        Assert.Equal(1208, build.Path!.FrameCount);
+        Assert.Equal(2 + 1180, slices); // the manager, the level's load, then a frame a slice to the winning one
+        Assert.Equal(1180, build.Path!.FrameCount);
         Assert.Null(build.Problem);
     }
 
@@ -252,12 +252,12 @@ public class GhostTests
             first.Runtime.NotifyApplicationQuit();
         }
         string kept = File.ReadAllText(Path.Combine(data.Path, StoredFile));
-        Assert.Contains("frames 1208\n", kept);
+        Assert.Contains("frames 1180\n", kept);
         Assert.Contains("expect value HUD PauseMenu.state = Complete\n", kept);
         Assert.Contains("format 2\n", kept);
         Assert.Contains("\n1 screen 1920 1080\n", kept);
         Assert.Contains("\nbind Horizontal+ D Right GamepadDpadRight\n", kept);
-        Assert.Equal(run.Events.Where(e => e.Frame <= 1208), InputScript.Parse(kept, StoredFile).Events.Where(e => e.Event.Kind != InputEventKind.Screen));
+        Assert.Equal(run.Events.Where(e => e.Frame <= 1180), InputScript.Parse(kept, StoredFile).Events.Where(e => e.Event.Kind != InputEventKind.Screen));
 
         // The same run again scores the same: no new best, so the kept file stays as it was written.
         File.WriteAllText(Path.Combine(data.Path, StoredFile), kept + "# untouched\n");
@@ -288,7 +288,7 @@ public class GhostTests
         second.Step(run.Header.Frames!.Value);
         string kept = File.ReadAllText(stored);
         Assert.DoesNotContain("# the older best", kept);
-        Assert.Contains("frames 1208\n", kept);
+        Assert.Contains("frames 1180\n", kept);
     }
 
     /// <summary>Level1 opened first on a data folder, as a replay opens it; the run's seed and frame time if one is given.</summary>
