@@ -278,7 +278,9 @@ public partial class NPCController : Behaviour
 
     protected override void Start()
     {
-        animator?.SetFloat("randomIdleStart", Random.Range(0f, 1f));
+        // Drawn either way, so the level's random sequence does not depend on which controller a character has.
+        float idleStart = Random.Range(0f, 1f);
+        if (animator?.HasParameter("randomIdleStart") == true) animator.SetFloat("randomIdleStart", idleStart);
         playerController = GetBehaviour<PlayerController>();
         if (playerController is not null) walkSpeed = playerController.walkSpeed;
         if (isLeftOnStart) animator?.SetTrigger("turnLeft");

@@ -143,7 +143,7 @@ public class InteractObject : Behaviour
     {
         if (Volume is not { enabled: true } volume) return;
         volume.enabled = false;
-        Log.Info("Start enable collider");
+        Log.Debug("Start enable collider");
         CallLater(nameof(EnableCollider), 0.1f);
     }
 

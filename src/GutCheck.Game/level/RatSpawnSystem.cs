@@ -71,7 +71,7 @@ public class RatSpawnSystem : Behaviour
 
     public void Handler(string message)
     {
-        Log.Info(message);
+        Log.Debug(message);
         StartRoutine(ToHole());
     }
 

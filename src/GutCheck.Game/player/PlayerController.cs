@@ -156,7 +156,7 @@ public class PlayerController : Behaviour
     /// <summary>Logs the game time now and once more after <paramref name="time"/> seconds.</summary>
     public void Cycle(float time)
     {
-        Log.Info(Time.Time.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Debug(Time.Time.ToString(System.Globalization.CultureInfo.InvariantCulture));
         GameManager.Instance.Invoke(Cycle, time, time);
     }
 

@@ -22,5 +22,10 @@ public class KeptReplayTests
         Assert.True(run.ExitCode == 0, $"{name}: exit {run.ExitCode}: {run.Errors}");
         Assert.StartsWith($"headless: {header.Frames} frames", run.Output);
         Assert.Contains($"replay: {header.Expectations.Count} expectations met", run.Output);
+        // The log a player would send: which build first, then nothing meant for the game's developers, no false alarm.
+        var log = File.ReadAllLines(data.File("gutcheck.log"));
+        Assert.StartsWith($"Gut Check {GutCheck.Game.GameVersion.Text} starting: scene {header.Scene}", log[0]);
+        Assert.DoesNotContain(log, l => l.StartsWith("Debug: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.StartsWith("Warning: Scene event", StringComparison.Ordinal) || l.StartsWith("Warning: Animator", StringComparison.Ordinal));
     }
 }

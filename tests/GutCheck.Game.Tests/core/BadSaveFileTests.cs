@@ -172,6 +172,24 @@ public class BadSaveFileTests : IDisposable
     }
 
     [Fact]
+    public async Task A_pipe_in_place_of_the_save_is_never_opened_and_a_new_game_starts()
+    {
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SaveFile)) mkfifo.WaitForExit();
+
+        // Opening a pipe for reading waits for a writer that never comes: the game starts on a thread of its own.
+        var starting = Task.Run(() =>
+        {
+            world.Relaunch();
+            return GameManager.Instance;
+        });
+
+        var manager = await starting.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(PlainJson.Serialize(new GameManager.Data()), PlainJson.Serialize(manager.data));
+        Assert.Empty(File.ReadAllBytes(CopyFile));
+        Assert.Single(world.Runtime.Log.Lines, l => l.Contains("could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_legacy_file_is_not_deleted_when_the_save_cannot_be_written()
     {
         File.WriteAllText(world.DataFile(GameManager.LegacySaveFileName), PlainJson.Serialize(new GameManager.Data { firstScore = 77 }));

@@ -94,7 +94,7 @@ public class RatTests : IDisposable
         Assert.NotNull(spawner.Rat);
         Assert.NotSame(rat, spawner.Rat);
         Assert.Equal(0.25f, spawner.TimeToRun);
-        Assert.Contains("Player", world.Runtime.Log.Lines);
+        Assert.Contains("Debug: Player", world.Runtime.Log.Lines);
     }
 
     [Fact]

@@ -126,9 +126,9 @@ public class SimpleTriggerTests : IDisposable
         Assert.True(gateVolume.enabled);
         Assert.Empty(heard);              // any other operation is not run
         var lines = world.Runtime.Log.Lines;
-        Assert.Contains("Door SetActive", lines);
-        Assert.Contains("Gate BoxVolume.enabled", lines);
-        Assert.Contains("Zone Recorder.Say", lines);
+        Assert.Contains("Debug: Door SetActive", lines);
+        Assert.Contains("Debug: Gate BoxVolume.enabled", lines);
+        Assert.Contains("Debug: Zone Recorder.Say", lines);
     }
 
     [Fact]
@@ -215,7 +215,7 @@ public class ToiletZoneTests : IDisposable
         EnemyArrives();
         Assert.Equal(PauseMenu.FlowState.GameOver, Level.Hud.state);
         Assert.Equal(enemy, world.Rig.player);
-        Assert.Contains(Level.Runtime.Log.Lines, line => line.StartsWith("2.0", StringComparison.Ordinal));
+        Assert.Contains(Level.Runtime.Log.Lines, line => line.StartsWith("Debug: 2.0", StringComparison.Ordinal));
     }
 
     [Fact]

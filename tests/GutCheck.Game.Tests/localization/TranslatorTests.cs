@@ -71,8 +71,8 @@ public class TranslatorTests : IDisposable
         Assert.Equal(["it", "es", "fr", "de", "zh-TW", "zh-CN", "pt", "ja", "ko", "pl", "nl", "sv", "tr", "cs"],
             service.Requests.Select(r => r.Parameter("tl")));
         Assert.Equal("de:" + text, Translate(text, Language.DE));
-        Assert.Contains("Hello worl... is translating (4/14)", world.Runtime.Log.Lines);
-        Assert.Contains("Hello worl... is translating (14/14)", world.Runtime.Log.Lines);
+        Assert.Contains("Debug: Hello worl... is translating (4/14)", world.Runtime.Log.Lines);
+        Assert.Contains("Debug: Hello worl... is translating (14/14)", world.Runtime.Log.Lines);
 
         Assert.Equal(text, Translate(text, Language.EN));
         StepAWhile();
@@ -201,9 +201,9 @@ public class TranslatorTests : IDisposable
         Assert.False(translator.library.ContainsKey(KeyOf("Good night", Language.PL)));
         Assert.True(translator.error);
         Assert.Contains(world.Runtime.Log.Lines, line => line.StartsWith("Error: ", StringComparison.Ordinal) && line.Contains(logged, StringComparison.Ordinal));
-        int errorLines = world.LogCount(Translator.ErrorLine);
+        int errorLines = world.LogCount("Debug: " + Translator.ErrorLine);
         world.Step(3);
-        Assert.Equal(errorLines + 3, world.LogCount(Translator.ErrorLine));
+        Assert.Equal(errorLines + 3, world.LogCount("Debug: " + Translator.ErrorLine));
 
         service.Answer = static request => ServiceAnswer.Translation("pl:" + request.Parameter("q"));
         Assert.Equal(Translator.Placeholder, Translate("Good night", Language.PL));
@@ -226,7 +226,7 @@ public class TranslatorTests : IDisposable
         Translate(english, Language.EN);
         world.StepUntilSettled(translator);
 
-        Assert.Contains($"{start}... is translating (14/14)", world.Runtime.Log.Lines);
+        Assert.Contains($"Debug: {start}... is translating (14/14)", world.Runtime.Log.Lines);
         Assert.All(world.Runtime.Log.Lines, line => Assert.False(HasHalfAPair(line), line));
         Assert.Equal("de:" + english, Translate(english, Language.DE));
     }
@@ -256,7 +256,7 @@ public class TranslatorTests : IDisposable
     {
         var translator = world.Start();
         world.Runtime.RethrowErrors = false;
-        world.Runtime.Log.Echo = new FailingEcho("Good night has arrived");
+        (world.Runtime.Log.Echo, world.Runtime.Log.ShowsDebug) = (new FailingEcho("Debug: Good night has arrived"), true);
 
         Translator.Translate("Good night", Language.NL, "Good night has arrived");
         world.StepUntil(() => !translator.translatingNow, "the first request to end");
@@ -331,7 +331,7 @@ public class TranslatorTests : IDisposable
 
         world.Runtime.NotifyApplicationQuit();
         Assert.True(File.Exists(LocaleFile));
-        Assert.Contains("Strings will be serialized: 1", world.Runtime.Log.Lines);
+        Assert.Contains("Debug: Strings will be serialized: 1", world.Runtime.Log.Lines);
     }
 
     [Fact]
@@ -444,7 +444,7 @@ public class TranslatorTests : IDisposable
         var translator = shippedWorld.Start();
 
         Assert.Null(translator.path);
-        Assert.Contains("Loading from Resources/ file", shippedWorld.Runtime.Log.Lines);
+        Assert.Contains("Debug: Loading from Resources/ file", shippedWorld.Runtime.Log.Lines);
         Assert.Equal("Spielen", Translate("Play", Language.DE));
         Assert.Empty(service.Requests);
         Assert.False(translator.library.ContainsKey(KeyOf("Quit", Language.DE)));

@@ -407,7 +407,7 @@ public class PlayerControllerTests : IDisposable
         int before = level.Runtime.Log.Lines.Count;
         Controller.Cycle(1);
         level.RunFor(5);
-        var times = level.Runtime.Log.Lines.Skip(before).Where(line => float.TryParse(line, System.Globalization.CultureInfo.InvariantCulture, out _)).ToList();
+        var times = level.Runtime.Log.Lines.Skip(before).Where(line => line.StartsWith("Debug: ", StringComparison.Ordinal) && float.TryParse(line["Debug: ".Length..], System.Globalization.CultureInfo.InvariantCulture, out _)).ToList();
         Assert.Equal(2, times.Count);
         Assert.True(manager.IsDestroyed);
     }
