@@ -96,7 +96,8 @@ public class WindowRunTests
             "--data-dir", folder.Path, "--frames", "100000");
         try
         {
-            Assert.True(WaitFor(() => File.Exists(folder.File("gutcheck.log")) && File.ReadAllText(folder.File("gutcheck.log")).Contains(" starting: ")),
+            // The log's first line comes before the window opens; the first scene's start-up line, once it is up.
+            Assert.True(WaitFor(() => File.Exists(folder.File("gutcheck.log")) && File.ReadAllText(folder.File("gutcheck.log")).Contains("Start-up: first scene ")),
                 "the game started");
             Thread.Sleep(500);
             foreach (bool expected in new[] { true, false, true, false })
