@@ -37,11 +37,16 @@ static class GameSetup
         };
     }
 
-    /// <summary>Starts the game's session on the runtime: the log echo, the game's singletons, the first scene.</summary>
-    public static bool Begin(Runtime runtime, LaunchOptions options)
+    /// <summary>
+    /// Starts the game's session on the runtime: the log echo, the game's singletons, the first scene. A replay
+    /// (<paramref name="replay"/>) plays with the keys and on the screen it was recorded with, not the player's.
+    /// </summary>
+    public static bool Begin(Runtime runtime, LaunchOptions options, InputScript? replay = null)
     {
         if (options.Verbose) (runtime.Log.Echo, runtime.Log.ShowsDebug) = (Console.Error, true);
         GameSession.Begin(runtime);
+        if (replay?.Header.Bindings is { } keys) runtime.Input.Rebind(ReplayBinding.Apply(runtime.Input.Defaults, keys));
+        if (replay?.StartScreen is var (width, height)) runtime.Screen.Request(width, height);
         BestRunGhost.Shown = WindowSettings.Load(runtime.Storage, runtime.Log).Ghost;
         BestRunGhost.ShownChanged = shown =>
         {

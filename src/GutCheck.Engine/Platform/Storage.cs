@@ -89,6 +89,14 @@ public sealed class Storage
         return memoryFiles?.ContainsKey(fileName) ?? File.Exists(Path.Combine(DataFolder!, fileName));
     }
 
+    /// <summary>The file's size in bytes (in memory: its characters), to refuse one too large before reading it.</summary>
+    public long Length(string fileName)
+    {
+        string path = PathOf(fileName);
+        if (memoryFiles is null) return new FileInfo(path).Length;
+        return memoryFiles.TryGetValue(fileName, out var text) ? text.Length : throw new FileNotFoundException($"no data file '{fileName}'", fileName);
+    }
+
     /// <summary>
     /// The whole file as text (UTF-8, a byte-order mark is honoured); a missing file throws <see cref="FileNotFoundException"/>.
     /// A file that claims no bytes reads as the empty text without being opened: a pipe, a device or a socket in

@@ -206,6 +206,15 @@ public sealed class SceneManager
         if (requestedScene is null) return;
         var name = requestedScene;
         requestedScene = null;
+        LoadAfresh(name);
+    }
+
+    /// <summary>
+    /// Loads <paramref name="name"/> at once with the random stream started afresh from a seed drawn from it, as a
+    /// requested load does: the scene's run then names the seed it really starts from (a reload of changed level data).
+    /// </summary>
+    public void LoadAfresh(string name)
+    {
         runtime.Random.Restart(runtime.Random.Range(int.MinValue, int.MaxValue));
         LoadNow(name);
     }

@@ -26,6 +26,37 @@ public class ReplayTests
         Assert.Equal(Comparable(File.ReadAllLines(folder.File("headless.txt"))), Comparable(File.ReadAllLines(folder.File("window.txt"))));
     }
 
+    [WindowFact]
+    public void A_run_from_another_machine_ends_the_same_in_the_window_as_headless()
+    {
+        // Recorded on a 4:3 screen at frame times of 12 and 30 ms; the window here is 16:9 and paces itself at 60 Hz.
+        string file = Path.Combine(KeptReplays.Folder, "Level1-another-machine.txt");
+        using var folder = new TemporaryFolder();
+
+        var window = GameProcess.Run(display: true, "--input", file, "--data-dir", folder.File("window"), "--dump-state", folder.File("window.txt"));
+        var headless = GameProcess.Run(display: false, "--input", file, "--headless", "--data-dir", folder.File("headless"), "--dump-state", folder.File("headless.txt"));
+
+        Assert.True(window.ExitCode == 0, $"window: exit {window.ExitCode}: {window.Errors}");
+        Assert.True(headless.ExitCode == 0, $"headless: exit {headless.ExitCode}: {headless.Errors}");
+        Assert.Contains("replay: 4 expectations met", window.Output);
+        Assert.Equal(Comparable(File.ReadAllLines(folder.File("headless.txt"))), Comparable(File.ReadAllLines(folder.File("window.txt"))));
+    }
+
+    [Theory]
+    [InlineData("scene Level1\nframes 2147483647\n", "replay.txt:2: a replay has at most 432000 frames")]
+    [InlineData("scene Level1\nfixed-dt 0.000001\nframes 2000000000\n", "replay.txt:3: a replay has at most 432000 frames")]
+    [InlineData("scene Level1\nfixed-dt 0.3\nframes 400000\n", "replay.txt:3: the run lasts 120000 s, longer than the 3600 s a replay may last")]
+    public void A_replay_of_crafted_length_is_refused_before_it_runs(string text, string reason)
+    {
+        using var folder = new TemporaryFolder();
+        File.WriteAllText(folder.File("replay.txt"), text);
+
+        var run = GameProcess.Run(display: false, "--input", folder.File("replay.txt"), "--headless", "--data-dir", folder.Path);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(reason, run.Errors);
+    }
+
     /// <summary>The inputs tools/audio-dropouts.sh plays: a measurement of a scene load must reach the scene.</summary>
     public static TheoryData<string> MeasurementInputs => [.. Directory.GetFiles(Path.Combine(Repository.Root, "tools"), "*.input").Order()];
 

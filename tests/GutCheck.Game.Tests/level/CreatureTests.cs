@@ -217,6 +217,41 @@ public class BirdTests : IDisposable
     }
 
     [Fact]
+    public void A_bird_flies_off_at_its_own_pace_facing_the_way_it_goes()
+    {
+        var facings = new HashSet<float>();
+        for (int i = 0; i < 8; i++)
+        {
+            var start = new Vector3(50 + 10 * i, 0, 0);
+            var bird = Perch(start);
+            bird.FlyAway();
+            world.Step(30);
+            var half = bird.Transform.Position;
+            world.Step(30);
+            var whole = bird.Transform.Position;
+            // Thirty frames are half a second at the bird's own speed.
+            Assert.Equal(bird.speed * 0.5f, Vector3.Distance(half, whole), 2);
+            Assert.True(whole.Y > half.Y, "it flies up");
+            float facing = whole.X > start.X ? -1.5f : 1.5f;
+            Assert.Equal(facing, bird.Transform.LocalScale.X);
+            facings.Add(facing);
+            world.Step(70);
+        }
+        Assert.Equal(2, facings.Count); // both ways were tried
+    }
+
+    [Fact]
+    public void Only_the_player_scares_a_bird()
+    {
+        var bird = Perch(new Vector3(0, 0, 0));
+        var rat = world.Runtime.CreateObject("Rat");
+        rat.AddBehaviour<BoxVolume>();
+        world.Step(10);
+        Assert.False(bird.GetBehaviour<AudioSource>()!.isPlaying);
+        Assert.Equal(new Vector3(0, 0, 0), bird.Transform.Position);
+    }
+
+    [Fact]
     public void A_bird_told_twice_to_fly_off_is_replaced_once()
     {
         var bird = Perch(new Vector3(0, 0, 0));
@@ -248,6 +283,9 @@ public class FarCandidateTests
     [InlineData(new[] { 1f, 7f, 3f, 2f }, 20f, 4, 7f, true)]     // none far enough: the farthest of the bound
     [InlineData(new[] { 1f, 7f, 30f }, 20f, 2, 7f, true)]        // the bound stops before a far one
     [InlineData(new[] { 50f }, 20f, 1000, 50f, false)]
+    [InlineData(new[] { 20f, 40f }, 20f, 4, 20f, false)]         // exactly far enough at once: taken, no line
+    [InlineData(new[] { 1f, 20f, 40f }, 20f, 4, 20f, false)]     // exactly far enough later: taken
+    [InlineData(new[] { 7f, -7f, 3f }, 20f, 3, 7f, true)]        // a tie keeps the one seen first
     public void The_search_takes_the_first_far_candidate_or_the_farthest_within_its_bound(float[] xs, float min, int bound, float expected, bool warned)
     {
         using var world = new GameWorld();

@@ -176,6 +176,50 @@ public class InteractObjectTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, nameof(InteractObject.ReBlock), true)]
+    [InlineData(true, nameof(InteractObject.ReBlock), false)]
+    [InlineData(false, nameof(InteractObject.BlockOn), true)]
+    [InlineData(true, nameof(InteractObject.BlockOn), true)]
+    [InlineData(true, nameof(InteractObject.BlockOff), false)]
+    [InlineData(false, nameof(InteractObject.BlockOff), false)]
+    public void Level_data_blocks_and_unblocks_an_object(bool blocked, string operation, bool blockedAfter)
+    {
+        var thing = level.Usable("Thing", Kind.Door, 20, configure: o => o.block = blocked);
+        level.Step();
+        new SceneEvent([new SceneEventEntry(thing.SceneObject, "InteractObject." + operation)]).Invoke();
+        Assert.Equal(blockedAfter, thing.Object.block);
+    }
+
+    [Theory]
+    [InlineData(nameof(InteractObject.DestroyObject))]
+    [InlineData(nameof(InteractObject.DestoyComponent))]
+    public void Removing_a_focused_object_lets_go_of_the_players_focus_and_its_icon(string operation)
+    {
+        var template = level.Runtime.CreateObject(InteractObject.IconNames[0]);
+        var door = level.Usable("Door", Kind.Door, 0);
+        level.Step();
+        Assert.True(door.Focused);
+        new SceneEvent([new SceneEventEntry(door.SceneObject, "InteractObject." + operation)]).Invoke();
+        level.Step();
+        Assert.Null(Controller.focusedItem);
+        Assert.False(door.Outline.enabled);
+        Assert.Null(level.Runtime.Scenes.Find(template.Name + "(Clone)"));
+        if (operation == nameof(InteractObject.DestroyObject)) Assert.False(door.SceneObject.ActiveSelf);
+        else Assert.Null(door.GetBehaviour<InteractObject>());
+    }
+
+    [Fact]
+    public void The_volume_moves_to_a_given_place_relative_to_the_object()
+    {
+        var thing = level.Usable("Thing", Kind.Door, 20);
+        thing.Transform.Position = new Vector3(2, 1, 0);
+        var place = level.Runtime.CreateObject("Place");
+        place.Transform.Position = new Vector3(5, 3, 0);
+        thing.Object.SetColliderPosition(place.Transform);
+        Assert.Equal(new Vector3(3, 2, 0), VolumeOf(thing).center);
+    }
+
+    [Theory]
     [InlineData(-2f, 2f, 1f, 0.5f, 2f, 2f, 1f)]    // the worked example: the anchor's half height and the icon size cancel
     [InlineData(1f, 1f, 1f, 1f, 2f, 2f, 2f)]
     [InlineData(3f, -1f, 0.5f, 2f, 12f, 4f, 2f)]

@@ -96,10 +96,21 @@ public class SafeTests : IDisposable
         Assert.True(keys[0].SceneObject.ActiveSelf);
         Walk(20);
         Assert.False(KeypadShown);
+        Assert.False(safe.IsInside);
         Assert.False(keys[0].SceneObject.ActiveSelf);
         Walk(0);
         Assert.True(KeypadShown);
         Assert.All(keys, key => Assert.True(key.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Only_the_player_opens_the_keypad()
+    {
+        var rat = world.Runtime.CreateObject("Rat");
+        rat.AddBehaviour<BoxVolume>();
+        world.Step();
+        Assert.False(KeypadShown);
+        Assert.False(safe.IsInside);
     }
 
     [Fact]
@@ -120,6 +131,7 @@ public class SafeTests : IDisposable
         Assert.Equal(1, solved);
         Assert.True(safe.GetBehaviour<AudioSource>()!.isPlaying);
         Assert.False(KeypadShown);
+        Assert.False(safe.IsInside);
         Assert.False(safe.GetBehaviour<BoxVolume>()!.enabled);
         Walk(20);
         Walk(0);
