@@ -24,6 +24,8 @@ public class PauseMenu : Behaviour
     public SceneObject? stats;
     /// <summary>Game seconds between the level being complete and the statistics panel showing.</summary>
     public float latency = 2;
+    /// <summary>Game seconds the statistics panel shows before a press leaves it: the toilet's taps go on a moment after it appears.</summary>
+    public const float StatsGuard = 1;
     public Sprite? bronze;
     public Sprite? silver;
     public Sprite? gold;
@@ -34,6 +36,10 @@ public class PauseMenu : Behaviour
     double completeFor;
 
     bool leavingToMenu;
+    bool statsShown;
+    /// <summary>Keys and fingers down when the panel showed: a press they began is the toilet's, not the panel's.</summary>
+    readonly List<string> keysHeldAtStats = [];
+    readonly List<int> fingersHeldAtStats = [];
 
     protected override void Start()
     {
@@ -59,16 +65,42 @@ public class PauseMenu : Behaviour
             case FlowState.Complete:
                 completeFor += Time.DeltaTime;
                 if (completeFor < latency - LatencyTolerance) return;
-                stats?.SetActive(true);
-                SetStatImage();
+                if (!statsShown) ShowStats();
+                ForgetReleased();
+                bool settled = completeFor >= latency + StatsGuard - LatencyTolerance
+                    && keysHeldAtStats.Count == 0 && fingersHeldAtStats.Count == 0;
                 // Once: a second press would reset the level's values again and load the menu a second time.
-                if (Input.AnyKeyDown && !leavingToMenu)
+                if (settled && Input.AnyKeyDown && !leavingToMenu)
                 {
                     leavingToMenu = true;
                     panel?.Find("MenuB")?.GetBehaviour<Button>()?.LoadScene("MainMenu");
                 }
                 break;
         }
+    }
+
+    void ShowStats()
+    {
+        statsShown = true;
+        stats?.SetActive(true);
+        SetStatImage();
+        foreach (var key in InputNames.Keys)
+            if (Input.GetKey(key)) keysHeldAtStats.Add(key);
+        for (int i = 0; i < Input.TouchCount; i++)
+            if (Input.GetTouch(i).Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) fingersHeldAtStats.Add(Input.GetTouch(i).FingerId);
+    }
+
+    void ForgetReleased()
+    {
+        keysHeldAtStats.RemoveAll(key => !Input.GetKey(key));
+        fingersHeldAtStats.RemoveAll(finger => !FingerDown(finger));
+    }
+
+    bool FingerDown(int finger)
+    {
+        for (int i = 0; i < Input.TouchCount; i++)
+            if (Input.GetTouch(i) is { } touch && touch.FingerId == finger) return touch.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+        return false;
     }
 
     /// <summary>A game left in the background comes back paused: the player resumes when ready.</summary>

@@ -157,10 +157,10 @@ public class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void A_press_once_the_statistics_show_returns_to_the_main_menu()
+    public void A_press_once_the_statistics_have_shown_a_second_returns_to_the_main_menu()
     {
         hud.state = PauseMenu.FlowState.Complete;
-        world.Step(125);
+        world.Step(185);
         input.Push(InputEvent.KeyDown("Space"));
         world.Step();
         world.Step(61);
@@ -171,7 +171,7 @@ public class PauseMenuTests : IDisposable
     public void A_second_press_while_the_menu_is_coming_loads_it_only_once()
     {
         hud.state = PauseMenu.FlowState.Complete;
-        world.Step(125);
+        world.Step(185);
         input.Push(InputEvent.KeyDown("Space"));
         world.Step(10);
         input.Push(InputEvent.KeyUp("Space"));
@@ -183,6 +183,42 @@ public class PauseMenuTests : IDisposable
         world.Step(60);
 
         Assert.Same(menu, world.Runtime.Scenes.ActiveScene);
+    }
+
+    // The panel shows at frame 120 (2 s); a press counts from 1 s later, once everything held at 120 is up.
+    [Theory]
+    [InlineData(null, 150, false)]
+    [InlineData(null, 176, false)]
+    [InlineData(null, 182, true)]
+    [InlineData("Space", 200, false)]
+    [InlineData("Touch", 200, false)]
+    public void A_press_leaves_the_statistics_only_a_second_after_they_show_and_not_while_a_key_from_before_is_held(
+        string? heldFromBefore, int pressFrame, bool leaves)
+    {
+        hud.state = PauseMenu.FlowState.Complete;
+        world.Step(100);
+        if (heldFromBefore == "Touch") input.Push(InputEvent.TouchDown(0, new System.Numerics.Vector2(100, 100)));
+        else if (heldFromBefore is { } key) input.Push(InputEvent.KeyDown(key));
+        world.Step(pressFrame - 100);
+        input.Push(InputEvent.KeyDown("Enter"));
+        world.Step();
+        input.Push(InputEvent.KeyUp("Enter"));
+        world.Step(70);
+        Assert.Equal(leaves ? "MainMenu" : "Level1", world.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Once_the_key_held_from_before_is_released_the_next_press_leaves_the_statistics()
+    {
+        hud.state = PauseMenu.FlowState.Complete;
+        input.Push(InputEvent.KeyDown("Space"));
+        world.Step(200);
+        input.Push(InputEvent.KeyUp("Space"));
+        world.Step(5);
+        Assert.Equal("Level1", world.Runtime.Scenes.ActiveSceneName);
+        input.Push(InputEvent.KeyDown("Space"));
+        world.Step(70);
+        Assert.Equal("MainMenu", world.Runtime.Scenes.ActiveSceneName);
     }
 
     [Fact]
