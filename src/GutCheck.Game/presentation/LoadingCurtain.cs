@@ -11,7 +11,11 @@ public class LoadingCurtain : Behaviour
 {
     const float SlideSeconds = 0.5f;
 
-    static LoadingCurtain? instance;
+    static LoadingCurtain? instance
+    {
+        get => GameSession.Current.loadingCurtain;
+        set => GameSession.Current.loadingCurtain = value;
+    }
 
     RectTransform? transform;
     /// <summary>Where level data puts the curtain: over the screen, whatever the screen's size.</summary>
@@ -21,13 +25,6 @@ public class LoadingCurtain : Behaviour
     float offsetInPixels;
     /// <summary>Slides under way: while it comes or goes the scene behind is not yet shown.</summary>
     int moving;
-
-    static LoadingCurtain() => GameSession.ResetOnBegin(() =>
-    {
-        var kept = instance;
-        instance = null;
-        return () => instance = kept;
-    });
 
     /// <summary>The curtain is sliding in or away, so what lies behind it is not yet to be pressed.</summary>
     public static bool IsMoving => instance is { IsDestroyed: false, moving: > 0 };
