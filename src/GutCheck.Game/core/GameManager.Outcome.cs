@@ -9,6 +9,9 @@ public partial class GameManager
     readonly List<AudioSource> sources = [];
 
     /// <summary>Whether the level has been won or lost; nothing that happens afterwards counts.</summary>
+    /// <summary>Some level has been won in this save: the first-time hints have done their work.</summary>
+    public bool AnyLevelWon => data.firstTime > 0 || data.secondTime > 0 || data.thirdTime > 0;
+
     public bool LevelEnded => Runtime.Scenes.FindBehaviour<PauseMenu>() is { } menu && menu.state != PauseMenu.FlowState.Default;
 
     /// <summary>

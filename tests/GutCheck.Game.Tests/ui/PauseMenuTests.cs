@@ -9,6 +9,7 @@ public class PauseMenuTests : IDisposable
     readonly PauseMenu hud;
     readonly SceneObject panel, settings, stats;
     readonly UIImage gutFill, gutFrame, clockFill;
+    readonly UIText clockSeconds;
     int backPresses, backDowns;
 
     public PauseMenuTests()
@@ -36,6 +37,11 @@ public class PauseMenuTests : IDisposable
         gutFill = ui.Element("Gut_full", gutFrame.SceneObject).GetBehaviour<UIImage>()!;
         var clockFrame = ui.Element("Clock", canvas);
         clockFill = ui.Element("Clock_full", clockFrame).GetBehaviour<UIImage>()!;
+        clockSeconds = ui.Element("Seconds", clockFrame, image: false).AddBehaviour<UIText>();
+        var change = ui.Element("Change", clockFrame, image: false);
+        change.AddBehaviour<UIText>();
+        change.AddBehaviour<RisingLabel>();
+        change.SetActive(false);
         stats = ui.Element("Stats", canvas);
         settings.SetActive(false);
         panel.SetActive(false);
@@ -228,6 +234,36 @@ public class PauseMenuTests : IDisposable
         world.Step(300);
         Assert.True(stats.ActiveSelf);
         Assert.Equal("Level1", world.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData(119.2f, "120")]
+    [InlineData(7f, "7")]
+    [InlineData(0.4f, "1")]
+    [InlineData(0f, "0")]
+    [InlineData(-3f, "0")]
+    public void The_clock_shows_the_seconds_left_rounded_up(float seconds, string shown)
+    {
+        hud.SetClockSeconds(seconds);
+        Assert.Equal(shown, clockSeconds.text);
+    }
+
+    [Theory]
+    [InlineData(5f, "+5 s", true)]
+    [InlineData(-10f, "-10 s", false)]
+    public void A_change_of_the_clock_rises_from_it_and_is_gone_after_a_second_and_a_half(float seconds, string shown, bool green)
+    {
+        hud.ShowClockChange(seconds);
+        world.Step();
+        var label = world.Runtime.Scenes.AllObjects(includeInactive: false).Single(o => o.Name.StartsWith("Change", StringComparison.Ordinal) && o.ActiveSelf);
+        var text = label.GetBehaviour<UIText>()!;
+        Assert.Equal(shown, text.text);
+        Assert.Equal(green, text.color.G > text.color.R);
+        float y = label.Transform.Position.Y;
+        world.Step(30);
+        Assert.True(label.Transform.Position.Y > y);
+        world.Step(62);
+        Assert.DoesNotContain(world.Runtime.Scenes.AllObjects(includeInactive: false), o => o.Name.StartsWith("Change", StringComparison.Ordinal) && o.ActiveSelf);
     }
 
     [Fact]
