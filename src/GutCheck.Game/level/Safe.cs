@@ -91,7 +91,7 @@ public class Safe : Behaviour
 
     protected override void OnTriggerEnter(BoxVolume other)
     {
-        if (other.SceneObject.Name != "Player") return;
+        if (other.SceneObject.Name != PlayerController.ObjectName) return;
         if (HasPendingCalls)
         {
             CancelPendingCalls();
@@ -105,7 +105,7 @@ public class Safe : Behaviour
 
     protected override void OnTriggerExit(BoxVolume other)
     {
-        if (other.SceneObject.Name != "Player") return;
+        if (other.SceneObject.Name != PlayerController.ObjectName) return;
         ShowKeypad(false);
         isInside = false;
         HideFocus();

@@ -23,7 +23,7 @@ public class RacerMarker : Behaviour
 
     protected override void Start()
     {
-        player = Runtime.Scenes.Find(NPCController.PlayerName)?.Transform;
+        player = Runtime.Scenes.Find(PlayerController.ObjectName)?.Transform;
         if (template?.Transform.Parent is not { } parent) return;
         Runtime.Scenes.FindBehaviours(views, includeInactive: true);
         foreach (var view in views)

@@ -83,6 +83,21 @@ public class ShippedContentTests
             }
     }
 
+    /// <summary>A dialog routes every speaker's voice through the mixer's "Voice" group, so the volumes reach it.</summary>
+    [Fact]
+    public void Every_shipped_dialog_sends_its_voices_to_the_voice_group()
+    {
+        int dialogs = 0;
+        foreach (var (scene, obj) in PlacedObjects(Repository.Content))
+            foreach (var talk in obj.GetBehaviours<dialog>())
+            {
+                dialogs++;
+                Assert.True(talk.mixer?.FindMatchingGroups("Voice") is { Length: > 0 }, $"{scene}: {obj.Name} has no mixer with a \"Voice\" group");
+            }
+        Assert.True(dialogs >= 10, $"only {dialogs} dialogs were found");
+        Assert.Empty(DialogMixerCheck.Warnings(Repository.Content));
+    }
+
     /// <summary>
     /// A dialog marks its speaker with "isTalking" and later stops the voice of whoever has it at 1; a speaker whose
     /// animator lacks it shows no talking and keeps talking over a skipped phrase.
@@ -105,7 +120,7 @@ public class ShippedContentTests
                             Assert.True(person.GetBehaviour<Animator>()?.HasParameter("isTalking") ?? true,
                                 $"{scene}: {obj.Name} speaks through {person.Name}, whose animator has no \"isTalking\"");
                         }
-        Assert.Contains(dialog.PlayerName, speakers);
+        Assert.Contains(PlayerController.ObjectName, speakers);
     }
 
     /// <summary>

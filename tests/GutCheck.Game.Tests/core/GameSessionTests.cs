@@ -45,7 +45,7 @@ public class GameSessionTests
     {
         var run = InputScript.Load(Path.Combine(Repository.Root, "tests", "replays", "Level1-won.txt"));
         using var data = new TemporaryFolder();
-        using var live = new HeadlessHost(new RuntimeOptions { Seed = 2, DataFolder = data.Path, ContentFolder = Repository.Content, SystemLanguage = "en-US" });
+        using var live = SharedContent.Shipped.NewHost(new RuntimeOptions { Seed = 2, DataFolder = data.Path, ContentFolder = Repository.Content, SystemLanguage = "en-US" });
         var session = GameSession.Begin(live.Runtime);
         // The manager is there before the level, as when the player comes from the menu.
         _ = GameManager.Instance;

@@ -19,7 +19,7 @@ public class RacerMarkerTests : IDisposable
         camera.Tag = Camera.MainCameraTag;
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddBehaviour<Camera>().orthographicSize = 5.4f;
-        world.Object(NPCController.PlayerName);
+        world.Object(PlayerController.ObjectName);
         var goal = world.Point("Toilet", to);
         var racer = world.Character("Runner", from, n => n.points = [goal]);
         racer.SceneObject.Tag = SimpleTrigger.EnemyTag;
