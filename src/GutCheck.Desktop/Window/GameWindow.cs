@@ -58,7 +58,9 @@ sealed class GameWindow : IDisposable
         Environment.CurrentDirectory = raylibFolder;
         try
         {
-            Raylib.InitWindow(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, Title);
+            // At the remembered size from the start: a window resized before its first frame has that frame drawn for
+            // the old size, and large sprites drawn twice.
+            Raylib.InitWindow(settings.Width, settings.Height, Title);
         }
         finally
         {
@@ -72,10 +74,10 @@ sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
         WindowIcon.Set(storage.ContentFolder, log, rasterCache);
         int monitor = Raylib.GetCurrentMonitor();
-        settings.FitMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), log);
+        if (settings.FitMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), log))
+            Raylib.SetWindowSize(settings.Width, settings.Height);
         if ((settings.Width, settings.Height) != (WindowSettings.DefaultWidth, WindowSettings.DefaultHeight))
         {
-            Raylib.SetWindowSize(settings.Width, settings.Height);
             Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - settings.Width) / 2),
                 Math.Max(0, (Raylib.GetMonitorHeight(monitor) - settings.Height) / 2));
         }

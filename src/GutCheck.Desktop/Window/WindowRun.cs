@@ -52,7 +52,7 @@ static class WindowRun
         phases.End("first scene");
         var slowFrames = options.Verbose ? new SlowFrames(runtime, () => sprites.Count) : null;
         var watch = options.Watch && scenes is null ? new SceneWatch(runtime, runtimeOptions.ContentFolder!) : null;
-        var loop = new Loop(options, runtime, window, audio, new FrameRenderer(sprites, fonts), grainShader, devices, scripted: script is not null, slowFrames, watch);
+        var loop = new Loop(options, runtime, window, audio, sprites, new FrameRenderer(sprites, fonts), grainShader, devices, scripted: script is not null, slowFrames, watch);
         try
         {
             loop.Run(startedAt, phases);
@@ -70,13 +70,14 @@ static class WindowRun
         return asExpected ? 0 : ReplayCheck.ExitCode;
     }
 
-    sealed class Loop(LaunchOptions options, Runtime runtime, GameWindow window, AudioOutput? audio, FrameRenderer renderer,
+    sealed class Loop(LaunchOptions options, Runtime runtime, GameWindow window, AudioOutput? audio, SpriteAtlas sprites, FrameRenderer renderer,
         FilmGrainShader grainShader, DeviceInput devices, bool scripted, SlowFrames? slowFrames, SceneWatch? watch)
     {
         readonly DrawList drawList = new();
         readonly FrameTimes times = new(options.Frames ?? 3600);
         bool hadFocus;
         bool paused;
+        Scene? preparedScene;
         double firstFrameSeconds;
         // Past the first second start-up is over: a slow frame then is a hitch the player sees.
         double slowestLater;
@@ -100,6 +101,7 @@ static class WindowRun
                 bool screenshotKey = devices.ScreenshotKeyPressed;
                 watch?.Frame();
                 runtime.Step(delta);
+                PrepareSprites();
                 slowFrames?.Stepped();
 
                 DrawListBuilder.Build(runtime, drawList);
@@ -127,6 +129,16 @@ static class WindowRun
                 if (frame * FramePacing.FrameSeconds > 1 && milliseconds > slowestLater) (slowestLater, slowestLaterFrame) = (milliseconds, frame);
                 FramePacing.WaitForNextFrame(start);
             }
+        }
+
+        /// <summary>A scene that has just loaded has what it can draw drawn on workers, before it first shows.</summary>
+        void PrepareSprites()
+        {
+            var scene = runtime.Scenes.ActiveScene;
+            if (scene == preparedScene) return;
+            preparedScene = scene;
+            sprites.FitPicture(window.View.Width, window.View.Height);
+            sprites.Prepare(runtime.Assets.Loaded<Sprite>());
         }
 
         public void LogSlowestFrame()

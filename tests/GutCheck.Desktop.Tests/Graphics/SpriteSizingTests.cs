@@ -40,6 +40,25 @@ public class SpriteSizingTests
     public void A_sprite_is_rasterised_at_its_drawn_scale_and_a_large_one_at_the_screen_step(float width, float height, float scale,
         float factor, int expectedWidth, int expectedHeight, bool large)
     {
-        Assert.Equal((expectedWidth, expectedHeight, large), SpriteAtlas.RasterSize(new Vector2(width, height), scale, factor));
+        Assert.Equal((expectedWidth, expectedHeight, large), SpriteAtlas.RasterSize(new Vector2(width, height), scale, factor, new Vector2(7680, 4320)));
+    }
+
+    public static TheoryData<float, float, float, float, float, float, int, int> OnScreen => new()
+    {
+        // sprite pixel size, drawn scale at 1080p, screen factor, picture: raster size
+        { 1000, 1100, 2.6f, 720 / 1080f, 1280, 720, 1280, 1408 }, // a curtain half drawn past the screen both ways spans its width
+        { 1000, 1100, 2.6f, 1f, 1920, 1080, 1920, 2112 },
+        { 3200, 820, 1f, 1f, 1920, 1080, 3200, 820 }, // a panorama the view pans across fits the screen's height: kept whole
+        { 1920, 1080, 1f, 1f, 1920, 1080, 1920, 1080 }, // just the screen
+        { 400, 400, 2f, 1f, 320, 240, 320, 320 }, // a tiny window: a small sprite too
+    };
+
+    [Theory]
+    [MemberData(nameof(OnScreen))]
+    public void A_sprite_is_never_rasterised_larger_than_the_picture_both_ways(float width, float height, float scale, float factor,
+        float pictureWidth, float pictureHeight, int expectedWidth, int expectedHeight)
+    {
+        var (rasterWidth, rasterHeight, _) = SpriteAtlas.RasterSize(new Vector2(width, height), scale, factor, new Vector2(pictureWidth, pictureHeight));
+        Assert.Equal((expectedWidth, expectedHeight), (rasterWidth, rasterHeight));
     }
 }
