@@ -58,9 +58,10 @@ sealed class GameWindow : IDisposable
         Environment.CurrentDirectory = raylibFolder;
         try
         {
-            // At the remembered size from the start: a window resized before its first frame has that frame drawn for
-            // the old size, and large sprites drawn twice.
-            Raylib.InitWindow(settings.Width, settings.Height, Title);
+            // At the remembered size from the start, which an earlier run fitted to its monitor: a window resized
+            // before its first frame has that frame drawn for the old size, and large sprites drawn twice. The monitor
+            // is only known once a window exists, so an edited size opens at most as large as a 4K monitor first.
+            Raylib.InitWindow(Math.Min(settings.Width, WindowSettings.LargestOpeningWidth), Math.Min(settings.Height, WindowSettings.LargestOpeningHeight), Title);
         }
         finally
         {
@@ -74,8 +75,8 @@ sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
         WindowIcon.Set(storage.ContentFolder, log, rasterCache);
         int monitor = Raylib.GetCurrentMonitor();
-        if (settings.FitMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), log))
-            Raylib.SetWindowSize(settings.Width, settings.Height);
+        settings.FitMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), log);
+        if ((settings.Width, settings.Height) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.SetWindowSize(settings.Width, settings.Height);
         if ((settings.Width, settings.Height) != (WindowSettings.DefaultWidth, WindowSettings.DefaultHeight))
         {
             Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - settings.Width) / 2),

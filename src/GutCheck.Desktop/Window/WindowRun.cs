@@ -75,6 +75,7 @@ static class WindowRun
     {
         readonly DrawList drawList = new();
         readonly FrameTimes times = new(options.Frames ?? 3600);
+        readonly SceneHitches hitches = new();
         bool hadFocus;
         bool paused;
         Scene? preparedScene;
@@ -109,6 +110,7 @@ static class WindowRun
                 renderer.Draw(drawList, window.View, window.PixelsPerScreenUnit);
                 grainShader.Draw(drawList.FilmGrain, window.View, window.PixelsPerScreenUnit);
                 slowFrames?.Drawn();
+                hitches.Add(runtime.Scenes.ActiveScene, frame, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 if (options.ScreenshotFile is { } shot && frame == options.ScreenshotFrame) window.SavePicture(shot);
                 if (screenshotKey) window.SaveScreenshot();
                 window.EndFrame();
@@ -151,7 +153,7 @@ static class WindowRun
         /// <summary>The --overview picture was taken and written.</summary>
         public bool OverviewSaved { get; private set; }
 
-        public string Summary() => $"{times.Summary()}; first frame {firstFrameSeconds * 1000:0} ms after start";
+        public string Summary() => $"{times.Summary()}; first frame {firstFrameSeconds * 1000:0} ms after start; {hitches.Summary()}";
 
         /// <summary>Lost focus or minimised: the game is paused by the system. A window that never had focus (no window manager) is not.</summary>
         void FollowFocus()
