@@ -38,7 +38,8 @@ sealed class SpriteAtlas : IDisposable
     readonly List<AtlasPage> pages = [];
     readonly Dictionary<Sprite, Entry> entries = new(ReferenceEqualityComparer.Instance);
     // Drawings in the order they were asked for, uploaded as they finish.
-    readonly List<(Sprite Sprite, Task<SpriteRaster> Job)> pending = [];
+    readonly List<(Sprite Sprite, RasterQueue.Job Job)> pending = [];
+    readonly RasterQueue queue = new();
     readonly Log log;
     readonly RasterCache? cache;
     // Large sprites, drawn at the picture's size on this screen: each has a page of its own.
@@ -63,7 +64,7 @@ sealed class SpriteAtlas : IDisposable
         public AtlasRegion? Region;
         public bool Uploaded;
         public float Scale;
-        public Task<SpriteRaster>? Job;
+        public RasterQueue.Job? Job;
     }
 
     /// <summary>Plain white, for untextured quads and meshes; sample its centre.</summary>
@@ -175,7 +176,7 @@ sealed class SpriteAtlas : IDisposable
         }
         entry.Scale = Math.Max(entry.Scale, scale);
         var (width, height, large) = RasterSize(sprite.PixelSize, entry.Scale, screenFactor, picture);
-        var job = Task.Run(() => SpriteRaster.Draw(path, width, height, large, cache));
+        var job = queue.Add(() => SpriteRaster.Draw(path, width, height, large, cache));
         entry.Job = job;
         pending.Add((sprite, job));
     }
@@ -186,7 +187,7 @@ sealed class SpriteAtlas : IDisposable
         if (entry.Job is not { } job) return;
         int index = pending.FindIndex(p => p.Job == job);
         pending.RemoveAt(index);
-        Upload(sprite, entry, job.GetAwaiter().GetResult());
+        Upload(sprite, entry, job.Result());
     }
 
     void UploadFinished()
@@ -201,10 +202,10 @@ sealed class SpriteAtlas : IDisposable
             var entry = entries[sprite];
             if (entry.Job != job)
             {
-                job.Result.Dispose();
+                job.Result().Dispose();
                 continue;
             }
-            Upload(sprite, entry, job.Result);
+            Upload(sprite, entry, job.Result());
             if (Stopwatch.GetElapsedTime(started) > UploadBudget) break;
         }
     }
@@ -280,7 +281,7 @@ sealed class SpriteAtlas : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, job) in pending) job.ContinueWith(static done => done.Result.Dispose(), TaskScheduler.Default);
+        foreach (var (_, job) in pending) job.DisposeWhenDone();
         pending.Clear();
         foreach (var page in pages) page.Dispose();
         pages.Clear();
