@@ -23,54 +23,39 @@ public interface IAdNetworkListener
 /// </summary>
 public static class AdNetwork
 {
-    static readonly List<IAdNetworkListener> listeners = [];
-    static SceneObject? panel;
-    static bool showing;
-
-    static AdNetwork() => GameSession.ResetOnBegin(() =>
-    {
-        IAdNetworkListener[] keptListeners = [.. listeners];
-        var (keptPanel, keptShowing, keptGameId, keptTestMode) = (panel, showing, GameId, TestMode);
-        listeners.Clear();
-        panel = null;
-        showing = false;
-        GameId = null;
-        TestMode = false;
-        return () =>
-        {
-            listeners.Clear();
-            listeners.AddRange(keptListeners);
-            (panel, showing, GameId, TestMode) = (keptPanel, keptShowing, keptGameId, keptTestMode);
-        };
-    });
-
-    public static string? GameId { get; private set; }
+    public static string? GameId => GameSession.Current.adGameId;
 
     /// <summary>Kept as the network was started with; the house panel is the same either way.</summary>
-    public static bool TestMode { get; private set; }
+    public static bool TestMode => GameSession.Current.adTestMode;
 
     public static void Initialize(string gameId, bool testMode, SceneObject? housePanel)
     {
-        GameId = gameId;
-        TestMode = testMode;
-        panel = housePanel;
+        var session = GameSession.Current;
+        session.adGameId = gameId;
+        session.adTestMode = testMode;
+        session.adPanel = housePanel;
     }
 
-    public static void AddListener(IAdNetworkListener listener) => listeners.Add(listener);
+    public static void AddListener(IAdNetworkListener listener) => GameSession.Current.adListeners.Add(listener);
 
-    public static bool IsReady() => GameId is not null && panel is not null && SceneObject.Exists(panel) && !showing;
+    public static bool IsReady() => IsReady(GameSession.Current);
+
+    static bool IsReady(GameSession session) =>
+        session.adGameId is not null && session.adPanel is not null && SceneObject.Exists(session.adPanel) && !session.adShowing;
 
     public static void Show(string placementId)
     {
-        if (!IsReady())
+        var session = GameSession.Current;
+        var listeners = session.adListeners;
+        if (!IsReady(session))
         {
             foreach (var listener in listeners.ToArray()) listener.OnAdError($"placement '{placementId}' is not ready");
             return;
         }
-        showing = true;
-        HouseAdPanel.Show(panel!).Closed += () =>
+        session.adShowing = true;
+        HouseAdPanel.Show(session.adPanel!).Closed += () =>
         {
-            showing = false;
+            session.adShowing = false;
             foreach (var listener in listeners.ToArray()) listener.OnAdFinished(placementId, ShowResult.Finished);
             foreach (var listener in listeners.ToArray()) listener.OnAdReady(placementId);
         };

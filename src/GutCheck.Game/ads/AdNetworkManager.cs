@@ -8,10 +8,18 @@ namespace GutCheck.Game;
 /// </summary>
 public class AdNetworkManager : Behaviour, IAdNetworkListener
 {
-    public static AdNetworkManager? instance;
+    public static AdNetworkManager? instance
+    {
+        get => GameSession.Current.adNetworkManager;
+        set => GameSession.Current.adNetworkManager = value;
+    }
 
     /// <summary>Raised when a rewarded advertisement was watched to the end.</summary>
-    public static event Action? Rewarded;
+    public static event Action? Rewarded
+    {
+        add => GameSession.Current.adRewarded += value;
+        remove => GameSession.Current.adRewarded -= value;
+    }
 
     public string gameId = "";
     public string interId = "";
@@ -22,14 +30,6 @@ public class AdNetworkManager : Behaviour, IAdNetworkListener
     readonly double minGapISTime = 0;
     readonly bool testMode = false;
     DateTime lastAdTime;
-
-    static AdNetworkManager() => GameSession.ResetOnBegin(() =>
-    {
-        var (keptInstance, keptRewarded) = (instance, Rewarded);
-        instance = null;
-        Rewarded = null;
-        return () => (instance, Rewarded) = (keptInstance, keptRewarded);
-    });
 
     protected override void Awake()
     {
@@ -80,6 +80,6 @@ public class AdNetworkManager : Behaviour, IAdNetworkListener
     public void OnAdFinished(string placementId, ShowResult result)
     {
         Time.TimeScale = 1;
-        if (placementId == rewardId && result == ShowResult.Finished) Rewarded?.Invoke();
+        if (placementId == rewardId && result == ShowResult.Finished) GameSession.Current.adRewarded?.Invoke();
     }
 }

@@ -9,7 +9,11 @@ namespace GutCheck.Game;
 /// </summary>
 public class InterAd : Behaviour
 {
-    public static InterAd? instance;
+    public static InterAd? instance
+    {
+        get => GameSession.Current.interAd;
+        set => GameSession.Current.interAd = value;
+    }
 
     public string interstitialUnitId = "";
     /// <summary>The house panel the interstitial shows.</summary>
@@ -17,13 +21,6 @@ public class InterAd : Behaviour
 
     InterstitialAd? interstitialAd;
     Canvas? canvas;
-
-    static InterAd() => GameSession.ResetOnBegin(() =>
-    {
-        var kept = instance;
-        instance = null;
-        return () => instance = kept;
-    });
 
     public InterstitialAd? Ad => interstitialAd;
 

@@ -6,18 +6,11 @@ namespace GutCheck.Game;
 /// </summary>
 public static class InterstitialAds
 {
-    static InterstitialAds() => GameSession.ResetOnBegin(() =>
-    {
-        bool kept = Initialized;
-        Initialized = false;
-        return () => Initialized = kept;
-    });
-
-    public static bool Initialized { get; private set; }
+    public static bool Initialized => GameSession.Current.interstitialsInitialized;
 
     public static void Initialize(Action<InitializationStatus> done)
     {
-        Initialized = true;
+        GameSession.Current.interstitialsInitialized = true;
         done(new InitializationStatus());
     }
 }

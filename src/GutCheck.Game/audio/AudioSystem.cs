@@ -13,20 +13,17 @@ public class AudioSystem : Behaviour
     public const string SfxGroup = "SFX";
 
     /// <summary>The sound player created last, unless it has no numbered sounds and an earlier one has.</summary>
-    public static AudioSystem? instance;
+    public static AudioSystem? instance
+    {
+        get => GameSession.Current.audioSystem;
+        set => GameSession.Current.audioSystem = value;
+    }
 
     public MixerAsset? mixer;
     /// <summary>The numbered sounds: a clip's place in the list is its number.</summary>
     public List<AudioClip> clips = [];
 
     AudioSource? audioSrc;
-
-    static AudioSystem() => GameSession.ResetOnBegin(() =>
-    {
-        var kept = instance;
-        instance = null;
-        return () => instance = kept;
-    });
 
     protected override void Awake()
     {

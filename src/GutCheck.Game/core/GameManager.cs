@@ -20,9 +20,11 @@ public partial class GameManager : Behaviour
     public delegate void FloatFunc(float value);
     public delegate void BoolFunc(bool value);
 
-    static GameManager? _instance;
-    /// <summary>Achievement names already logged in this session: counters report on every step, the log wants each once.</summary>
-    static readonly HashSet<string> loggedAchievements = [];
+    static GameManager? _instance
+    {
+        get => GameSession.Current.gameManager;
+        set => GameSession.Current.gameManager = value;
+    }
 
     public SceneObject? firstLogo;
     public SceneObject? message;
@@ -42,24 +44,11 @@ public partial class GameManager : Behaviour
         get
         {
             if (_instance is not null && !_instance.IsDestroyed && SceneObject.Exists(_instance.SceneObject)) return _instance;
-            var runtime = GameSession.Runtime;
+            var runtime = GameSession.Current.Runtime;
             runtime.CreateObject("GameManager").AddBehaviour<GameManager>();
             return _instance!;
         }
     }
-
-    static GameManager() => GameSession.ResetOnBegin(() =>
-    {
-        var (keptInstance, keptAchievements) = (_instance, loggedAchievements.ToArray());
-        _instance = null;
-        loggedAchievements.Clear();
-        return () =>
-        {
-            _instance = keptInstance;
-            loggedAchievements.Clear();
-            loggedAchievements.UnionWith(keptAchievements);
-        };
-    });
 
     protected override void Awake()
     {
@@ -231,7 +220,7 @@ public partial class GameManager : Behaviour
     /// <summary>Reports an achievement; this game has no achievement service, so it only leaves a log line, once per name and run.</summary>
     public static void UnlockAchievement(string name)
     {
-        if (_instance is { IsDestroyed: false } manager && loggedAchievements.Add(name)) manager.Log.Info($"Achievement: {name}");
+        if (_instance is { IsDestroyed: false } manager && GameSession.Current.loggedAchievements.Add(name)) manager.Log.Info($"Achievement: {name}");
     }
 
     public void UnlockAchievementInstance(string name) => UnlockAchievement(name);

@@ -1,83 +1,99 @@
+using System.Runtime.ExceptionServices;
 using GutCheck.Engine;
 
 namespace GutCheck.Game;
 
 /// <summary>
-/// The runtime the game's class-wide singletons belong to. A host begins a session before loading the first scene;
-/// beginning one forgets the singletons of the previous session, so hosts and tests start clean. A session begun
-/// aside (<see cref="BeginAside"/>) runs a second runtime for a while and then gives the first one its singletons back.
+/// One runtime of the game and everything its class-wide singletons hold. Each thread has one current session: the
+/// singletons (<see cref="GameManager.Instance"/>, <see cref="AudioSystem.instance"/>...) read and write it, so a
+/// session begun elsewhere (a simulated run on a thread of its own, a test beside another) never meets this one.
+/// A host begins a session before loading the first scene; beginning one forgets the previous one on that thread.
 /// </summary>
-public static class GameSession
+public sealed class GameSession
 {
-    static Runtime? runtime;
-    static readonly List<Func<Action>> resets = [];
-    static int asideDepth;
+    /// <summary>As the main thread has: reading deep level data recurses.</summary>
+    const int StackSize = 8 << 20;
 
-    public static Runtime Runtime => runtime ?? throw new EngineUsageException("no game session has begun; call GameSession.Begin first");
+    [ThreadStatic]
+    static GameSession? current;
 
-    /// <summary>A session begun aside is running (a simulated run, not the one the player sees).</summary>
-    public static bool IsAside => asideDepth > 0;
-
-    /// <summary>
-    /// Registers how a class-wide singleton forgets itself when a session begins: <paramref name="reset"/> forgets it
-    /// and returns what puts it back as it was. Each singleton calls this from its static constructor, which runs
-    /// before the singleton can first be set, so none is left out.
-    /// </summary>
-    internal static void ResetOnBegin(Func<Action> reset)
+    GameSession(Runtime runtime, bool aside)
     {
-        lock (resets) resets.Add(reset);
+        Runtime = runtime;
+        IsAside = aside;
     }
 
-    public static void Begin(Runtime sessionRuntime)
+    /// <summary>The session this thread runs.</summary>
+    public static GameSession Current => current ?? throw new EngineUsageException("no game session has begun on this thread; call GameSession.Begin first");
+
+    public Runtime Runtime { get; }
+
+    /// <summary>A session begun aside: a simulated run, not the one the player sees.</summary>
+    public bool IsAside { get; }
+
+    // What the class-wide singletons hold, each read through its own class.
+    internal GameManager? gameManager;
+    /// <summary>Achievement names already logged in this session: counters report on every step, the log wants each once.</summary>
+    internal readonly HashSet<string> loggedAchievements = [];
+    internal AudioSystem? audioSystem;
+    internal Translator? translator;
+    internal LoadingCurtain? loadingCurtain;
+    /// <summary>The icon templates of this session's scenes, by interaction type.</summary>
+    internal readonly SceneObject?[] interactIcons = new SceneObject?[InteractObject.IconNames.Length];
+    /// <summary>Each new cloud of any dialog lies a little nearer the viewer than the one before.</summary>
+    internal int dialogCloudSlot;
+    internal bool ghostShown = true;
+    internal Action<bool>? ghostShownChanged;
+    internal (ISceneSource? Levels, string Run, GhostPath? Path) lastBuiltGhost;
+    internal InterAd? interAd;
+    internal AdNetworkManager? adNetworkManager;
+    internal Action? adRewarded;
+    internal bool interstitialsInitialized;
+    internal readonly List<IAdNetworkListener> adListeners = [];
+    internal SceneObject? adPanel;
+    internal bool adShowing;
+    internal string? adGameId;
+    internal bool adTestMode;
+
+    /// <summary>Makes a fresh session on <paramref name="runtime"/> this thread's current one.</summary>
+    public static GameSession Begin(Runtime runtime)
     {
         BehaviourTypes.Register(typeof(GameSession).Assembly);
-        runtime = sessionRuntime;
-        foreach (var reset in Registered()) reset();
-        ControlSettings.Apply(sessionRuntime);
+        current = new GameSession(runtime, aside: false);
+        ControlSettings.Apply(runtime);
+        return current;
     }
 
     /// <summary>
-    /// Begins a session on <paramref name="asideRuntime"/> until the returned scope is disposed, which forgets its
-    /// singletons and restores those of the session that was running. Nothing of the running session may step meanwhile.
+    /// Runs <paramref name="run"/> on a thread of its own whose current session is a fresh one on
+    /// <paramref name="asideRuntime"/>, and waits for it. The caller's session is never current there, so nothing of
+    /// it changes; what <paramref name="run"/> throws is thrown here.
     /// </summary>
-    public static IDisposable BeginAside(Runtime asideRuntime)
+    public static T RunAside<T>(Runtime asideRuntime, Func<T> run)
     {
         BehaviourTypes.Register(typeof(GameSession).Assembly);
-        var scope = new Aside(runtime, Registered());
-        runtime = asideRuntime;
-        asideDepth++;
-        return scope;
-    }
-
-    static Func<Action>[] Registered()
-    {
-        lock (resets) return [.. resets];
-    }
-
-    sealed class Aside : IDisposable
-    {
-        readonly Runtime? kept;
-        readonly int knownResets;
-        readonly Action[] restores;
-        bool ended;
-
-        public Aside(Runtime? kept, Func<Action>[] registered)
+        T result = default!;
+        ExceptionDispatchInfo? failure = null;
+        // The run must read numbers and texts as the caller's thread does.
+        var (culture, uiCulture) = (Thread.CurrentThread.CurrentCulture, Thread.CurrentThread.CurrentUICulture);
+        var thread = new Thread(() =>
         {
-            this.kept = kept;
-            knownResets = registered.Length;
-            restores = Array.ConvertAll(registered, static reset => reset());
-        }
-
-        public void Dispose()
-        {
-            if (ended) return;
-            ended = true;
-            // Singletons first used aside were never set in the kept session: they go back to their fresh state.
-            var registered = Registered();
-            for (int i = knownResets; i < registered.Length; i++) registered[i]();
-            for (int i = restores.Length - 1; i >= 0; i--) restores[i]();
-            runtime = kept;
-            asideDepth--;
-        }
+            Thread.CurrentThread.CurrentCulture = culture;
+            Thread.CurrentThread.CurrentUICulture = uiCulture;
+            current = new GameSession(asideRuntime, aside: true);
+            try
+            {
+                result = run();
+            }
+            catch (Exception e)
+            {
+                failure = ExceptionDispatchInfo.Capture(e);
+            }
+        }, StackSize)
+        { Name = "Session aside", IsBackground = true };
+        thread.Start();
+        thread.Join();
+        failure?.Throw();
+        return result;
     }
 }

@@ -26,20 +26,25 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
 
     // The ghost built last: a retry of the level with the same stored run (the level's data already read) takes it
     // again instead of simulating the run anew, so only a level's first start, whose load reads its assets, pays for it.
-    static (ISceneSource? Levels, string Run, GhostPath? Path) lastBuilt;
+    static (ISceneSource? Levels, string Run, GhostPath? Path) lastBuilt
+    {
+        get => GameSession.Current.lastBuiltGhost;
+        set => GameSession.Current.lastBuiltGhost = value;
+    }
 
     /// <summary>The player's setting: show the ghost (kept with the window settings). Won runs are kept either way.</summary>
-    public static bool Shown { get; set; } = true;
+    public static bool Shown
+    {
+        get => GameSession.Current.ghostShown;
+        set => GameSession.Current.ghostShown = value;
+    }
 
     /// <summary>Keeps the setting when the player switches it (the host stores it with the window settings).</summary>
-    public static Action<bool>? ShownChanged { get; set; }
-
-    static BestRunGhost() => GameSession.ResetOnBegin(() =>
+    public static Action<bool>? ShownChanged
     {
-        var kept = (Shown, ShownChanged, lastBuilt);
-        (Shown, ShownChanged, lastBuilt) = (true, null, default);
-        return () => (Shown, ShownChanged, lastBuilt) = kept;
-    });
+        get => GameSession.Current.ghostShownChanged;
+        set => GameSession.Current.ghostShownChanged = value;
+    }
 
     /// <summary>The ghost of the current level, if it has one.</summary>
     public GhostPath? Path => path;
@@ -64,7 +69,7 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
         var scene = Runtime.Scenes.ActiveScene;
         if (scene == level) return;
         (level, path, menu, frame) = (null, null, null, -1);
-        if (GameSession.IsAside || Runtime.Scenes.Find("Player")?.GetBehaviour<PlayerController>() is null) return;
+        if (GameSession.Current.IsAside || Runtime.Scenes.Find("Player")?.GetBehaviour<PlayerController>() is null) return;
         level = scene;
         menu = Runtime.Scenes.FindBehaviour<PauseMenu>();
         if (Shown && BestRun.Read(Runtime, scene.Name) is { } best) BuildGhost(scene.Name, best);

@@ -46,40 +46,33 @@ public static class GhostSimulation
         if (live.Storage.Exists(GameManager.SaveFileName))
             runtime.Storage.WriteText(GameManager.SaveFileName, live.Storage.ReadText(GameManager.SaveFileName));
 
-        using (GameSession.BeginAside(runtime))
+        // A session on a thread of its own: the live game's singletons are never current there, so none of them changes.
+        var (path, why) = GameSession.RunAside(runtime, () => Simulate(host, run, scene, frameTime));
+        problem = why;
+        return path;
+    }
+
+    static (GhostPath? Path, string? Problem) Simulate(HeadlessHost host, InputScript run, string scene, float frameTime)
+    {
+        var runtime = host.Runtime;
+        // The manager is there before the level, as when the player comes from the menu.
+        _ = GameManager.Instance;
+        runtime.Scenes.LoadNow(scene);
+        var player = runtime.Scenes.ActiveSceneName == scene ? runtime.Scenes.Find("Player") : null;
+        if (player is null) return (null, $"{scene} no longer loads with a player");
+        var rig = player.GetBehavioursInChildren<SpriteRenderer>(includeInactive: true);
+        var menu = runtime.Scenes.FindBehaviour<PauseMenu>();
+        host.Play(run);
+        var path = new GhostPath();
+        int lastFrame = run.Header.Frames!.Value + (int)MathF.Ceiling(GraceSeconds / frameTime);
+        for (int frame = 1; frame <= lastFrame; frame++)
         {
-            // The manager is there before the level, as when the player comes from the menu.
-            _ = GameManager.Instance;
-            runtime.Scenes.LoadNow(scene);
-            var player = runtime.Scenes.ActiveSceneName == scene ? runtime.Scenes.Find("Player") : null;
-            if (player is null)
-            {
-                problem = $"{scene} no longer loads with a player";
-                return null;
-            }
-            var rig = player.GetBehavioursInChildren<SpriteRenderer>(includeInactive: true);
-            var menu = runtime.Scenes.FindBehaviour<PauseMenu>();
-            host.Play(run);
-            var path = new GhostPath();
-            int lastFrame = run.Header.Frames!.Value + (int)MathF.Ceiling(GraceSeconds / frameTime);
-            for (int frame = 1; frame <= lastFrame; frame++)
-            {
-                host.Step();
-                path.Add(runtime.Time.Time, player.Transform.Position, rig);
-                if (menu is { state: PauseMenu.FlowState.Complete })
-                {
-                    problem = null;
-                    return path;
-                }
-                // A lost run never wins later: playing on to its frame count would hold the level's start for nothing.
-                if (menu is { state: PauseMenu.FlowState.GameOver })
-                {
-                    problem = $"the best run loses {scene} in frame {frame} (the level changed)";
-                    return null;
-                }
-            }
-            problem = $"the best run no longer wins {scene} (the level changed)";
-            return null;
+            host.Step();
+            path.Add(runtime.Time.Time, player.Transform.Position, rig);
+            if (menu is { state: PauseMenu.FlowState.Complete }) return (path, null);
+            // A lost run never wins later: playing on to its frame count would hold the level's start for nothing.
+            if (menu is { state: PauseMenu.FlowState.GameOver }) return (null, $"the best run loses {scene} in frame {frame} (the level changed)");
         }
+        return (null, $"the best run no longer wins {scene} (the level changed)");
     }
 }

@@ -27,18 +27,11 @@ public class InteractObject : Behaviour
     public SpriteRenderer[] outline = [];
     public AudioClip? interactSound;
 
-    static readonly SceneObject?[] icons = new SceneObject?[4];
+    /// <summary>Icon templates belong to one session's scenes.</summary>
+    static SceneObject?[] icons => GameSession.Current.interactIcons;
 
     SceneObject? player;
     SceneObject? iconInstance;
-
-    // Icon templates belong to one session's scenes.
-    static InteractObject() => GameSession.ResetOnBegin(() =>
-    {
-        var kept = (SceneObject?[])icons.Clone();
-        Array.Clear(icons);
-        return () => kept.CopyTo(icons, 0);
-    });
 
     /// <summary>The number of reactions run so far, or the value set by <see cref="SetCurEvent"/>.</summary>
     public int CurEvent => curEvent;

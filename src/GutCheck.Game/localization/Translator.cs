@@ -27,7 +27,11 @@ public partial class Translator : Behaviour
     internal const GameManager.Language LastTranslated = GameManager.Language.CS;
     const int TranslatedLanguageCount = LastTranslated - FirstTranslated + 1;
 
-    public static Translator? instance;
+    public static Translator? instance
+    {
+        get => GameSession.Current.translator;
+        set => GameSession.Current.translator = value;
+    }
 
     /// <summary>Full path of the cache file; none when the cache came from the shipped resource.</summary>
     public string? path;
@@ -50,13 +54,6 @@ public partial class Translator : Behaviour
         get => requestTimeout;
         set => requestTimeout = value > TimeSpan.Zero ? value : throw new EngineUsageException($"a request timeout must be positive, not {value}");
     }
-
-    static Translator() => GameSession.ResetOnBegin(() =>
-    {
-        var kept = instance;
-        instance = null;
-        return () => instance = kept;
-    });
 
     protected override void Awake()
     {

@@ -43,14 +43,11 @@ public class dialog : Behaviour
     bool removing;
 
     /// <summary>Each new cloud of any dialog lies a little nearer the viewer than the one before, over ten clouds.</summary>
-    static int slot;
-
-    static dialog() => GameSession.ResetOnBegin(() =>
+    static int slot
     {
-        int kept = slot;
-        slot = 0;
-        return () => slot = kept;
-    });
+        get => GameSession.Current.dialogCloudSlot;
+        set => GameSession.Current.dialogCloudSlot = value;
+    }
 
     int PhraseCount => rusPhrases.Length;
 

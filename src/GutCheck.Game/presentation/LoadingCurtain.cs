@@ -11,7 +11,11 @@ public class LoadingCurtain : Behaviour
 {
     const float SlideSeconds = 0.5f;
 
-    static LoadingCurtain? instance;
+    static LoadingCurtain? instance
+    {
+        get => GameSession.Current.loadingCurtain;
+        set => GameSession.Current.loadingCurtain = value;
+    }
 
     RectTransform? transform;
     /// <summary>Where level data puts the curtain: over the screen, whatever the screen's size.</summary>
@@ -19,13 +23,6 @@ public class LoadingCurtain : Behaviour
     Vector3 initialPosition;
     UIImage? image;
     float offsetInPixels;
-
-    static LoadingCurtain() => GameSession.ResetOnBegin(() =>
-    {
-        var kept = instance;
-        instance = null;
-        return () => instance = kept;
-    });
 
     /// <summary>Slides the curtain away to reveal the scene.</summary>
     public static void ShowScene()
