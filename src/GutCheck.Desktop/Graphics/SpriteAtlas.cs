@@ -42,6 +42,7 @@ sealed class SpriteAtlas : IDisposable
     readonly RasterQueue queue = new();
     readonly Log log;
     readonly RasterCache? cache;
+    readonly bool waitForSharp;
     // Large sprites, drawn at the picture's size on this screen: each has a page of its own.
     readonly List<Sprite> screenSized = [];
     // Atlas pixels per 1080p pixel that large sprites are drawn at now.
@@ -50,10 +51,13 @@ sealed class SpriteAtlas : IDisposable
     int uploaded;
 
     /// <param name="cache">Where drawings are kept between runs; none draws every sprite from its SVG.</param>
-    public SpriteAtlas(Log log, RasterCache? cache)
+    /// <param name="waitForSharp">Draw a sharper drawing in the frame that needs it instead of standing in the first: a
+    /// picture then never depends on how fast the workers were (a screenshot's).</param>
+    public SpriteAtlas(Log log, RasterCache? cache, bool waitForSharp = false)
     {
         this.log = log;
         this.cache = cache;
+        this.waitForSharp = waitForSharp;
         White = Add(Filled(4, 4, static (_, _) => 255), 4, 4);
         SoftDisc = Add(Filled(DiscSize, DiscSize, SoftDiscCoverage), DiscSize, DiscSize);
     }
@@ -90,10 +94,11 @@ sealed class SpriteAtlas : IDisposable
         {
             screenFactor = factor;
             if (screenSized.Count > 0) log.Info($"Large sprites are drawn anew for a picture {pictureHeight} pixels high");
-            foreach (var sprite in screenSized)
+            foreach (var sprite in screenSized.ToArray())
             {
                 var entry = entries[sprite];
                 Start(sprite, entry, entry.Scale);
+                if (waitForSharp) Finish(sprite, entry);
             }
         }
         UploadFinished();
@@ -155,7 +160,11 @@ sealed class SpriteAtlas : IDisposable
             Start(sprite, entry, scale);
         }
         if (!entry.Uploaded) Finish(sprite, entry);
-        else if (entry.Job is null && entry.Region is { } drawn && Sharper(sprite, drawn, scale)) Start(sprite, entry, scale);
+        else if (entry.Job is null && entry.Region is { } drawn && Sharper(sprite, drawn, scale))
+        {
+            Start(sprite, entry, scale);
+            if (waitForSharp) Finish(sprite, entry);
+        }
         region = entry.Region.GetValueOrDefault();
         return entry.Region.HasValue;
     }

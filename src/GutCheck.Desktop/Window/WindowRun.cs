@@ -32,7 +32,7 @@ static class WindowRun
         if (audio is null) Console.Error.WriteLine("no sound device: the game runs silently");
         using var fonts = FontSystem.Load(runtime.Log);
         FontCoverage.Report(fonts.HasGlyph, runtime.Log, Console.Error);
-        using var sprites = new SpriteAtlas(runtime.Log, rasterCache);
+        using var sprites = new SpriteAtlas(runtime.Log, rasterCache, waitForSharp: options.ScreenshotFile is not null || options.OverviewFile is not null);
         using var grainShader = new FilmGrainShader();
         GamepadMappings.Load(runtime);
         runtime.UI.FontMetrics = fonts;
