@@ -120,8 +120,7 @@ sealed class SpriteAtlas : IDisposable
     /// </summary>
     internal static (int Width, int Height, bool Large) RasterSize(Vector2 pixelSize, float scale, float screenFactor, Vector2 picture)
     {
-        // Halves, so that tiny differences in the first drawn size do not matter.
-        scale = Math.Clamp(MathF.Ceiling(scale * 2) / 2, 1f, MaxScale);
+        scale = Quantized(scale);
         float fit = MathF.Min(1f, MaxEdge / MathF.Max(pixelSize.X * scale, pixelSize.Y * scale));
         scale *= fit;
         bool large = MathF.Max(pixelSize.X, pixelSize.Y) * scale + 2 * AtlasPage.Padding > PageMaxHeight / 2;
@@ -136,7 +135,8 @@ sealed class SpriteAtlas : IDisposable
     /// </summary>
     public void Prepare(IEnumerable<Sprite> sprites)
     {
-        foreach (var sprite in sprites)
+        // Tallest first: pages fill shelf by shelf, and shelves of one height waste the least.
+        foreach (var sprite in sprites.OrderByDescending(static s => s.PixelSize.Y))
         {
             if (entries.ContainsKey(sprite)) continue;
             var entry = new Entry();
@@ -160,7 +160,7 @@ sealed class SpriteAtlas : IDisposable
             Start(sprite, entry, scale);
         }
         if (!entry.Uploaded) Finish(sprite, entry);
-        else if (entry.Job is null && entry.Region is { } drawn && Sharper(sprite, drawn, scale))
+        else if (entry.Job is null && entry.Region is not null && Quantized(scale) > Quantized(entry.Scale))
         {
             Start(sprite, entry, scale);
             if (waitForSharp) Finish(sprite, entry);
@@ -169,11 +169,12 @@ sealed class SpriteAtlas : IDisposable
         return entry.Region.HasValue;
     }
 
-    bool Sharper(Sprite sprite, in AtlasRegion drawn, float scale)
-    {
-        var (width, height, _) = RasterSize(sprite.PixelSize, scale, screenFactor, picture);
-        return width > drawn.Width || height > drawn.Height;
-    }
+    /// <summary>
+    /// The scale a drawing is made at: in halves, between 1 and <see cref="MaxScale"/>, so that small differences in the
+    /// drawn size do not matter; one drawn up to 5 % larger than a half keeps that half (a character at 1.005 would
+    /// otherwise get half again its pixels).
+    /// </summary>
+    internal static float Quantized(float scale) => Math.Clamp(MathF.Ceiling(scale * 2 - 0.1f) / 2, 1f, MaxScale);
 
     void Start(Sprite sprite, Entry entry, float scale)
     {

@@ -31,6 +31,8 @@ public class SpriteSizingTests
         { 100, 50, 0.02f, 1f, 100, 50, false }, // first drawn tiny (popping in): still its own size, so it stays sharp
         { 100, 50, 0.02f, 0.5f, 100, 50, false }, // small sprites do not follow the screen
         { 100, 50, 1.2f, 1f, 150, 75, false }, // scales go up in halves
+        { 100, 50, 1.04f, 1f, 100, 50, false }, // drawn a few percent larger than a half: that half
+        { 100, 50, 1.06f, 1f, 150, 75, false },
         { 100, 50, 9f, 1f, 400, 200, false }, // at most four times its own size
         { 0.2f, 0.2f, 1f, 1f, 1, 1, false }, // at least a pixel
     };
