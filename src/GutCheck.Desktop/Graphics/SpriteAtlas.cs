@@ -68,6 +68,8 @@ sealed class SpriteAtlas : IDisposable
         public AtlasRegion? Region;
         public bool Uploaded;
         public float Scale;
+        // Drawn at least once: the scale of its first drawing is the one it keeps.
+        public bool Drawn;
         public RasterQueue.Job? Job;
     }
 
@@ -148,8 +150,8 @@ sealed class SpriteAtlas : IDisposable
     /// <summary>
     /// The sprite's pixels for drawing it at <paramref name="scale"/> atlas pixels per sprite pixel at 1080p; false
     /// for a sprite that cannot be drawn (made in code, or a broken SVG: the log says so, once). A sprite not prepared
-    /// or not finished yet is waited for; one whose drawing is smaller than this scale asks for a sharper one and is
-    /// drawn as it is until that is ready.
+    /// or not finished yet is waited for; one first drawn at a larger scale than it was prepared at asks for a sharper
+    /// drawing and is drawn as it is until that is ready. Later draws keep the scale of the first.
     /// </summary>
     public bool TryGet(Sprite sprite, float scale, out AtlasRegion region)
     {
@@ -159,8 +161,10 @@ sealed class SpriteAtlas : IDisposable
             entries[sprite] = entry;
             Start(sprite, entry, scale);
         }
+        bool first = !entry.Drawn;
+        entry.Drawn = true;
         if (!entry.Uploaded) Finish(sprite, entry);
-        else if (entry.Job is null && entry.Region is not null && Quantized(scale) > Quantized(entry.Scale))
+        if (first && entry.Job is null && entry.Region is not null && Quantized(scale) > Quantized(entry.Scale))
         {
             Start(sprite, entry, scale);
             if (waitForSharp) Finish(sprite, entry);
