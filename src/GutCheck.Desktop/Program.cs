@@ -4,6 +4,7 @@ using GutCheck.Engine;
 using GutCheck.Game;
 
 long startedAt = Stopwatch.GetTimestamp();
+ParentConsole.Attach();
 
 // The game's behaviours live in their own assembly; level data finds them by class name.
 BehaviourTypes.Register(typeof(GameSession).Assembly);

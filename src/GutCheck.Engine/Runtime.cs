@@ -10,6 +10,7 @@ namespace GutCheck.Engine;
 public sealed class Runtime : IDisposable
 {
     readonly HookCaller hooks;
+    readonly List<bool> focusChanges = [];
 
     public Runtime() : this(new RuntimeOptions())
     {
@@ -26,6 +27,7 @@ public sealed class Runtime : IDisposable
         Storage = new Storage(options.DataFolder, options.ContentFolder);
         Assets = new ContentAssets(options.ContentFolder) { Borrowed = options.BorrowedAssets };
         if (Storage.DataFolder is not null) Log.OpenFile(Storage.PathOf(Storage.LogFileName));
+        if (options.LogHeading is { } heading) Log.Info(heading);
         Device = new Device(Log, options.SystemLanguage, options.StartProcess, online: !options.Offline);
         Random = new GameRandom(options.Seed);
         Input = new InputSystem(options.InputBindings ?? InputBindings.ForContent(Storage.ContentFolder));
@@ -43,7 +45,11 @@ public sealed class Runtime : IDisposable
         Rendering = new RenderingSystem();
         UI = new UISystem(hooks, Rendering, Scenes);
         SceneRun = new SceneRun(this);
-        Input.EventRead = SceneRun.Add;
+        Input.EventRead = e =>
+        {
+            SceneRun.Recorder.Add(e);
+            Recording?.Add(e);
+        };
     }
 
     public GameTime Time { get; }
@@ -79,6 +85,9 @@ public sealed class Runtime : IDisposable
     /// <summary>The active scene's run so far, to keep as a replay.</summary>
     public SceneRun SceneRun { get; }
 
+    /// <summary>The whole session's run as <c>--record</c> keeps it, across scene loads; none when nothing records.</summary>
+    public RunRecorder? Recording { get; set; }
+
     /// <summary>The cameras and which is the main one.</summary>
     public RenderingSystem Rendering { get; }
 
@@ -101,9 +110,16 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds (clamped to <see cref="GameTime.MaxDeltaTime"/>).</summary>
     public void Step(float unscaledDelta)
     {
-        Time.Advance(unscaledDelta);
-        Input.Poll(Time.UnscaledDeltaTime);
-        SceneRun.NoteFrame(Time.UnscaledDeltaTime);
+        SceneRun.Recorder.BeginFrame();
+        Recording?.BeginFrame();
+        focusChanges.Clear();
+        Input.Read(Screen, focusChanges);
+        foreach (bool lost in focusChanges) NotifyApplicationPause(lost);
+        // A replay's frames last what they lasted when it was played.
+        Time.Advance(Input.ReplayFrameTime ?? unscaledDelta);
+        Input.ApplyFrame(Time.UnscaledDeltaTime);
+        SceneRun.Recorder.NoteFrame(Time.UnscaledDeltaTime);
+        Recording?.NoteFrame(Time.UnscaledDeltaTime);
         UI.DispatchInput(Input, Time.UnscaledDeltaTime);
         Lifecycle.RunPendingStarts();
         if (Time.DeltaTime > 0) Physics.Step(Time.DeltaTime);

@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace GutCheck.Release.Tests;
 
-/// <summary>The icon files: PNGs at the asked size, and an ICO whose directory points at each of them.</summary>
+/// <summary>The icon files: PNGs at the asked size, an ICO whose directory points at each of them, and an ICNS.</summary>
 public class IconImagesTests
 {
     [Theory]
@@ -58,5 +58,28 @@ public class IconImagesTests
     public void An_ico_image_outside_one_to_256_pixels_is_refused(int size)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => IconImages.Ico([(size, [1])]));
+    }
+
+    [Fact]
+    public void The_icns_file_is_its_tag_and_length_then_each_entry_with_its_type_and_length_big_endian()
+    {
+        var icns = IconImages.Icns([("ic07", [1, 2, 3]), ("ic14", [4, 5])]);
+
+        Assert.Equal(
+            [
+                (byte)'i', (byte)'c', (byte)'n', (byte)'s', 0, 0, 0, 29,
+                (byte)'i', (byte)'c', (byte)'0', (byte)'7', 0, 0, 0, 11, 1, 2, 3,
+                (byte)'i', (byte)'c', (byte)'1', (byte)'4', 0, 0, 0, 10, 4, 5,
+            ],
+            icns);
+    }
+
+    [Theory]
+    [InlineData("ic7")]
+    [InlineData("ic 7")]
+    [InlineData("ic077")]
+    public void An_icns_type_that_is_not_four_letters_is_refused(string type)
+    {
+        Assert.Throws<ArgumentException>(() => IconImages.Icns([(type, [1])]));
     }
 }

@@ -1,3 +1,3 @@
-// The game's session (its runtime and the class-wide singletons) is process-wide, so the long runs go one at a time;
-// as their own test project they run beside the other test projects.
+// The long runs sample the managed heap, which is the whole process's: they go one at a time. As their own test
+// project they run beside the other test projects.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -3,7 +3,7 @@ using Svg.Skia;
 
 namespace GutCheck.Release;
 
-/// <summary>The game's icon, an SVG in the content folder, as the PNG and ICO files that desktops and Windows want.</summary>
+/// <summary>The game's icon, an SVG in the content folder, as the PNG, ICO and ICNS files that desktops, Windows and macOS want.</summary>
 static class IconImages
 {
     /// <summary>What the freedesktop icon theme looks for (apps/NxN).</summary>
@@ -11,6 +11,13 @@ static class IconImages
 
     /// <summary>The sizes Windows picks from: small and large icons, lists, tiles.</summary>
     public static readonly int[] WindowsSizes = [16, 24, 32, 48, 64, 128, 256];
+
+    /// <summary>
+    /// The ICNS entry types macOS picks from, each a PNG of the given size; the "@2x" types (ic11 to ic14) serve
+    /// Retina screens at half their pixel size.
+    /// </summary>
+    public static readonly (string Type, int Size)[] MacTypes =
+        [("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512), ("ic10", 1024), ("ic11", 32), ("ic12", 64), ("ic13", 256), ("ic14", 512)];
 
     /// <summary>The drawing at <paramref name="size"/> × <paramref name="size"/> pixels, as a PNG file's bytes.</summary>
     /// <exception cref="InvalidDataException">The file is not an SVG that Svg.Skia can draw.</exception>
@@ -59,5 +66,34 @@ static class IconImages
         foreach (var (_, png) in images) writer.Write(png);
         writer.Flush();
         return stream.ToArray();
+    }
+
+    /// <summary>
+    /// An ICNS file: the "icns" tag and the file's length, then each entry as its four-letter type, its length
+    /// (with these eight bytes) and its PNG; all numbers big-endian, as the format has it.
+    /// </summary>
+    public static byte[] Icns(IReadOnlyList<(string Type, byte[] Png)> images)
+    {
+        using var stream = new MemoryStream();
+        int length = 8 + images.Sum(image => 8 + image.Png.Length);
+        WriteTag(stream, "icns");
+        WriteBigEndian(stream, length);
+        foreach (var (type, png) in images)
+        {
+            if (type.Length != 4 || !type.All(char.IsAsciiLetterOrDigit)) throw new ArgumentException($"'{type}' is not a four-letter ICNS type", nameof(images));
+            WriteTag(stream, type);
+            WriteBigEndian(stream, 8 + png.Length);
+            stream.Write(png);
+        }
+        return stream.ToArray();
+    }
+
+    static void WriteTag(Stream stream, string tag) => stream.Write(System.Text.Encoding.ASCII.GetBytes(tag));
+
+    static void WriteBigEndian(Stream stream, int value)
+    {
+        Span<byte> bytes = stackalloc byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes, value);
+        stream.Write(bytes);
     }
 }

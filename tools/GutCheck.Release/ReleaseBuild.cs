@@ -6,13 +6,19 @@ namespace GutCheck.Release;
 
 /// <summary>
 /// Builds the player packages: a self-contained, ReadyToRun publish of the desktop program per runtime, with the
-/// content, the fonts, the licence notices and the icon, packed the way that platform's players unpack things.
+/// content, the fonts, the licence notices and the icon, packed the way that platform's players unpack things (on
+/// macOS as an app bundle inside the package's folder).
 /// </summary>
 sealed class ReleaseBuild(string checkout, string version)
 {
     public static readonly string[] Runtimes = ["linux-x64", "win-x64", "osx-arm64"];
 
     const string IconFile = "icon.svg";
+
+    const string ReleaseNotes = "RELEASE-NOTES.md";
+
+    /// <summary>The program's file name on Linux and macOS (gutcheck.exe on Windows).</summary>
+    const string Executable = "gutcheck";
 
     readonly string output = Path.Combine(checkout, "out");
 
@@ -31,23 +37,29 @@ sealed class ReleaseBuild(string checkout, string version)
         string stage = Path.Combine(output, "stage", name);
         if (Directory.Exists(stage)) Directory.Delete(stage, recursive: true);
         string icon = Path.Combine(checkout, "content", IconFile);
+        bool mac = runtime.StartsWith("osx", StringComparison.Ordinal);
+        string bundle = Path.Combine(stage, MacAppBundle.Name);
+        string program = mac ? MacAppBundle.ProgramFolder(bundle) : stage;
         // First, so a machine without the fonts fails before the long publish.
-        string fontNotices = BundledFonts.Copy("/", stage);
-        Publish(runtime, stage, icon, fontNotices);
+        string fontNotices = BundledFonts.Copy("/", program);
+        Publish(runtime, program, icon, fontNotices);
         if (runtime.StartsWith("linux", StringComparison.Ordinal)) AddDesktopEntry(stage, icon);
+        // Top level of the unpacked folder, beside the app bundle on macOS, where the first-start steps are found.
+        File.Copy(Path.Combine(checkout, ReleaseNotes), Path.Combine(stage, "RELEASE-NOTES.txt"), overwrite: true);
+        if (mac) MacAppBundle.Complete(bundle, Executable, version, IconImages.Icns([.. IconImages.MacTypes.Select(t => (t.Type, IconImages.Png(icon, t.Size)))]));
         return runtime.StartsWith("win", StringComparison.Ordinal)
             ? Zip(stage, Path.Combine(output, name + ".zip"))
             : TarGz(stage, Path.Combine(output, name + ".tar.gz"));
     }
 
-    void Publish(string runtime, string stage, string icon, string fontNotices)
+    void Publish(string runtime, string program, string icon, string fontNotices)
     {
         // The build's own folder keeps this publish apart from the developers' bin and obj folders.
         string buildFolder = Path.Combine(output, "build");
         var publish = new List<string>
         {
             "publish", Path.Combine(checkout, "src", "GutCheck.Desktop"), "-c", "Release", "-r", runtime, "--self-contained",
-            "-p:PublishReadyToRun=true", "--artifacts-path", buildFolder, "-o", stage, "--nologo",
+            "-p:PublishReadyToRun=true", "--artifacts-path", buildFolder, "-o", program, "--nologo",
         };
         if (runtime.StartsWith("win", StringComparison.Ordinal))
         {
@@ -59,11 +71,11 @@ sealed class ReleaseBuild(string checkout, string version)
         Run("dotnet", publish);
         // The game's own symbols give logged errors their line numbers; the native libraries' (over 100 MB on
         // Windows) help no player.
-        foreach (string symbols in Directory.EnumerateFiles(stage, "*.pdb"))
+        foreach (string symbols in Directory.EnumerateFiles(program, "*.pdb"))
             if (!IsGameAssembly(Path.GetFileNameWithoutExtension(symbols))) File.Delete(symbols);
 
         string assets = Path.Combine(buildFolder, "obj", "GutCheck.Desktop", "project.assets.json");
-        File.WriteAllText(Path.Combine(stage, "THIRD-PARTY-NOTICES.txt"), LicenceNotices.Format($"Gut Check {version}", LicenceNotices.Read(assets, runtime)) + fontNotices);
+        File.WriteAllText(Path.Combine(program, "THIRD-PARTY-NOTICES.txt"), LicenceNotices.Format($"Gut Check {version}", LicenceNotices.Read(assets, runtime)) + fontNotices);
     }
 
     static void AddDesktopEntry(string stage, string icon)

@@ -30,7 +30,10 @@ sealed unsafe class AudioOutput : IDisposable
     /// <summary>Opens the sound device and starts the stream; none (and one log line) when there is no device.</summary>
     public static AudioOutput? Open(Runtime runtime)
     {
+        // Raylib says which backend, format and period it opened at its info level only: let those few lines through.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             runtime.Log.Info("No sound device: the game runs silently");
@@ -54,8 +57,17 @@ sealed unsafe class AudioOutput : IDisposable
     /// <summary>Once per frame on the main thread: reports a failure of the device's thread, which never logs itself.</summary>
     public void ReportFailure()
     {
-        if (Interlocked.Exchange(ref failure, null) is { } fault)
-            runtime.Log.Error($"Sound stopped: the mix failed on the device's thread: {fault.Message}");
+        if (Interlocked.Exchange(ref failure, null) is { } fault) Detach(runtime, fault);
+    }
+
+    /// <summary>
+    /// The device no longer renders: the mixer is told so, and advances playback each frame as without a device,
+    /// so clips still end and the game's timing never freezes. Said once.
+    /// </summary>
+    internal static void Detach(Runtime runtime, Exception fault)
+    {
+        runtime.Audio.DeviceAttached = false;
+        runtime.Log.Error($"Sound stopped: the mix failed on the device's thread ({fault.Message}); the game goes on silently");
     }
 
     /// <summary>Silent while the system has the game in the background; playback goes on so nothing drifts.</summary>

@@ -28,7 +28,7 @@ static class GameCommandLine
     static readonly Option<string> record = new("--record") { Description = "Record the input of this run as a replay headed by its scene, seed, fixed delta, frame count and version, to play again with --input FILE", HelpName = "FILE" };
     static readonly Option<string> dumpState = new("--dump-state") { Description = "At exit, write every object of the scene with its position", HelpName = "FILE" };
     static readonly Option<bool> headless = new("--headless") { Description = "No window and no sound: run the frames as fast as possible at the fixed delta" };
-    static readonly Option<bool> verbose = new("--verbose") { Description = "Echo the log to standard error, with the time each start-up phase took" };
+    static readonly Option<bool> verbose = new("--verbose") { Description = "Echo the log to standard error, with its debug lines and the time each start-up phase took" };
     static readonly Option<string> benchBare = Number("--bench-bare", "Benchmark: draw N textured 64×64 quads straight through raylib");
     static readonly Option<string> benchSprites = Number("--bench-sprites", "Benchmark: draw N 64×64 sprites through the engine");
     static readonly Option<string> saveDataDir = new("--data-dir") { Description = "The data folder that holds the save (by default the game's)", HelpName = "DIR" };

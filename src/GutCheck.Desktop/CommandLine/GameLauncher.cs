@@ -60,7 +60,7 @@ static class GameLauncher
                 Frames = options.Frames ?? BenchmarkFrames,
                 FixedDeltaTime = options.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime,
             };
-            var runtimeOptions = new RuntimeOptions { Seed = options.Seed, DataFolder = options.DataFolder ?? folder };
+            var runtimeOptions = new RuntimeOptions { Seed = options.Seed, DataFolder = options.DataFolder ?? folder, ContentFolder = Storage.ShippedContentFolder };
             var scene = new SpriteBenchmarkScene(quads, BenchmarkQuads.WriteSvg(folder));
             Console.Write($"engine sprites, {quads} quads: ");
             return WindowRun.Run(benchmark, runtimeOptions, scene, null, startedAt);

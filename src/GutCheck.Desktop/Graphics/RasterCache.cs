@@ -14,7 +14,8 @@ namespace GutCheck.Desktop;
 /// the drawing libraries) and of the pixels. The hash only has to catch edits and damage, not forgery: a simple one
 /// saves loading a cryptography library at start. A file that does not match all of them, because the SVG changed,
 /// the libraries did, or the file is cut short or damaged, is ignored with one log line, and the sprite is drawn anew
-/// and its file replaced. Files are written to a temporary file and renamed, so a crash never leaves half of one.
+/// and its file replaced. Files are replaced whole
+/// (<see cref="ReplacedFile"/>), so a crash never leaves half of one.
 /// </summary>
 sealed class RasterCache
 {
@@ -123,29 +124,24 @@ sealed class RasterCache
     /// <summary>Keeps a drawing for later runs. A failed write is logged (once a run) and otherwise harmless.</summary>
     public void Store(Entry entry, SKBitmap bitmap)
     {
-        string temporary = entry.FilePath + ".tmp";
         try
         {
             Directory.CreateDirectory(folder);
-            var pixels = Pixels(bitmap);
-            Span<byte> header = stackalloc byte[HeaderBytes];
-            magic.CopyTo(header);
-            BinaryPrimitives.WriteUInt64LittleEndian(header[4..], rasterizerHash);
-            BinaryPrimitives.WriteUInt64LittleEndian(header[12..], entry.ContentHash);
-            BinaryPrimitives.WriteInt32LittleEndian(header[20..], entry.Width);
-            BinaryPrimitives.WriteInt32LittleEndian(header[24..], entry.Height);
-            BinaryPrimitives.WriteUInt64LittleEndian(header[28..], Hash(pixels));
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            var header = new byte[HeaderBytes];
+            magic.CopyTo(header, 0);
+            BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(4), rasterizerHash);
+            BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(12), entry.ContentHash);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(20), entry.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(24), entry.Height);
+            BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(28), Hash(Pixels(bitmap)));
+            ReplacedFile.Write(entry.FilePath, stream =>
             {
                 stream.Write(header);
-                stream.Write(pixels);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, entry.FilePath, overwrite: true);
+                stream.Write(Pixels(bitmap));
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temporary); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             if (storeFailed.Value) return;
             storeFailed.Value = true;
             log.Warning($"sprites cannot be cached in {folder} ({e.Message}): every start draws them anew");

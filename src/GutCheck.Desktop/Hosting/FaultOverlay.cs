@@ -28,7 +28,10 @@ sealed class FaultOverlay(Runtime runtime)
         var canvas = shown.AddBehaviour<Canvas>();
         canvas.sortingOrder = AboveEverything;
         var band = Stretched("Band", shown, new Vector2(0, 1), height: (lines.Count + 1) * FontSize * 1.25f);
-        band.AddBehaviour<UIImage>().color = new Color(0.1f, 0.02f, 0.02f, 0.85f);
+        // Shown over a scene in play: taps and the keyboard focus go through it to what lies below.
+        var image = band.AddBehaviour<UIImage>();
+        image.color = new Color(0.1f, 0.02f, 0.02f, 0.85f);
+        image.raycastTarget = false;
         var text = Stretched("Text", band, new Vector2(0, 1), height: 0, inset: 20).AddBehaviour<UIText>();
         text.text = string.Join('\n', lines);
         text.fontSize = FontSize;

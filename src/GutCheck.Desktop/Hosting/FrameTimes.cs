@@ -3,15 +3,19 @@ using System.Globalization;
 namespace GutCheck.Desktop;
 
 /// <summary>
-/// How long frames took, kept in a buffer sized up front so that recording allocates nothing. The mean and the
-/// percentiles are of the frames kept; the slowest frame and the count of slow ones are of every frame recorded.
+/// How long frames took, kept in a buffer sized up front so that recording allocates nothing; at most the last
+/// <see cref="MostKept"/>, so a long run's memory does not grow with it. The mean and the percentiles are of the
+/// frames kept; the slowest frame and the count of slow ones are of every frame recorded.
 /// </summary>
 sealed class FrameTimes(int capacity)
 {
+    /// <summary>Ten minutes at 60 frames a second.</summary>
+    public const int MostKept = 36_000;
+
     /// <summary>A frame slower than this has missed two 60 Hz refreshes: a visible hitch.</summary>
     public const double SlowMilliseconds = 33;
 
-    readonly double[] milliseconds = new double[Math.Max(1, capacity)];
+    readonly double[] milliseconds = new double[Math.Clamp(capacity, 1, MostKept)];
 
     public int Count { get; private set; }
 

@@ -22,21 +22,31 @@ static class GameSetup
 
     /// <summary>The runtime's options; the data folder is resolved here, which may fail (no per-user folder).</summary>
     /// <exception cref="EngineUsageException">There is no data folder to use.</exception>
-    public static RuntimeOptions RuntimeOptions(LaunchOptions options, string contentFolder) => new()
+    public static RuntimeOptions RuntimeOptions(LaunchOptions options, string contentFolder)
     {
-        Seed = options.Seed,
-        DataFolder = Storage.ResolveDataFolder(options.DataFolder),
-        ContentFolder = contentFolder,
-        SystemLanguage = options.Language,
-        Offline = options.Headless || options.InputScript is not null,
-    };
+        string language = options.Language?.Trim() ?? OperatingSystemLanguage.Detect();
+        return new()
+        {
+            Seed = options.Seed,
+            DataFolder = Storage.ResolveDataFolder(options.DataFolder),
+            ContentFolder = contentFolder,
+            SystemLanguage = language,
+            Offline = options.Headless || options.InputScript is not null,
+            // The first line of a log a player sends says which build it is.
+            LogHeading = $"Gut Check {GameVersion.Text} starting: scene {options.Scene}, seed {options.Seed}, language {language}",
+        };
+    }
 
-    /// <summary>Starts the game's session on the runtime: the log echo, the game's singletons, the first scene.</summary>
-    public static bool Begin(Runtime runtime, LaunchOptions options)
+    /// <summary>
+    /// Starts the game's session on the runtime: the log echo, the game's singletons, the first scene. A replay
+    /// (<paramref name="replay"/>) plays with the keys and on the screen it was recorded with, not the player's.
+    /// </summary>
+    public static bool Begin(Runtime runtime, LaunchOptions options, InputScript? replay = null)
     {
-        if (options.Verbose) runtime.Log.Echo = Console.Error;
-        runtime.Log.Info($"Gut Check {GameVersion.Text} starting: scene {options.Scene}, seed {options.Seed}, language {runtime.Device.SystemLanguage}");
+        if (options.Verbose) (runtime.Log.Echo, runtime.Log.ShowsDebug) = (Console.Error, true);
         GameSession.Begin(runtime);
+        if (replay?.Header.Bindings is { } keys) runtime.Input.Rebind(ReplayBinding.Apply(runtime.Input.Defaults, keys));
+        if (replay?.StartScreen is var (width, height)) runtime.Screen.Request(width, height);
         BestRunGhost.Shown = WindowSettings.Load(runtime.Storage, runtime.Log).Ghost;
         BestRunGhost.ShownChanged = shown =>
         {

@@ -29,10 +29,9 @@ static class HeadlessRun
     {
         var runtime = host.Runtime;
         runtime.RethrowErrors = false;
-        if (!GameSetup.Begin(runtime, options)) return ConsoleReport.Fail($"scene '{options.Scene}' did not load: {LastError(runtime)}");
+        if (!GameSetup.Begin(runtime, options, script)) return ConsoleReport.Fail($"scene '{options.Scene}' did not load: {LastError(runtime)}");
         if (script is not null) host.Play(script);
-        using var recording = options.RecordFile is null ? null : InputRecording.Start(options.RecordFile, runtime.Input.Source!, options);
-        if (recording is not null) runtime.Input.Source = recording.Source;
+        using var recording = options.RecordFile is null ? null : InputRecording.Start(options.RecordFile, runtime, options);
 
         var times = new FrameTimes(options.Frames ?? (script is null ? 1 : LastFrame(script)));
         try

@@ -5,51 +5,44 @@ using GutCheck.Game;
 namespace GutCheck.Desktop;
 
 /// <summary>
-/// Writes what an input source hands the game to a replay file (see <see cref="InputScript"/>): a header with the
-/// version, scene, seed, frame time and frame count the run needs to replay the same way, then the events. The
-/// frame count is known only at the end, so the events are kept until the recording is disposed; the file is
-/// opened at the start, so a path that cannot be written fails before the run rather than after it.
+/// <c>--record FILE</c>: the whole session as a replay (see <see cref="InputScript"/>), kept by the runtime's
+/// <see cref="RunRecorder"/> from the next frame on and written at the end, when the frame count is known: a header
+/// with the version, scene, seed, frame count and keys the run needs to replay the same way, then its events, frame
+/// times, screen shapes and focus changes. The file is opened at the start, so a path that cannot be written fails
+/// before the run rather than after it.
 /// </summary>
 sealed class InputRecording : IDisposable
 {
-    const string VariedFrameTimes = "# frame times varied while recording: a replay at a fixed delta may go differently\n";
-
     readonly StreamWriter file;
-    readonly StringWriter events = new();
-    readonly InputRecorder recorder;
+    readonly Runtime runtime;
+    readonly RunRecorder recorder;
     readonly ReplayHeader header;
 
-    InputRecording(StreamWriter file, IInputSource source, ReplayHeader header)
+    InputRecording(StreamWriter file, Runtime runtime, ReplayHeader header)
     {
         this.file = file;
+        this.runtime = runtime;
         this.header = header;
-        recorder = new InputRecorder(source, events);
+        recorder = new RunRecorder(runtime);
+        recorder.Restart();
+        runtime.Recording = recorder;
     }
 
-    /// <summary>The recorded source, to hand the game instead of the original.</summary>
-    public IInputSource Source => recorder;
-
-    public static InputRecording Start(string path, IInputSource source, LaunchOptions options)
+    public static InputRecording Start(string path, Runtime runtime, LaunchOptions options)
     {
-        var header = new ReplayHeader
-        {
-            Version = GameVersion.Text,
-            Scene = options.Scene,
-            Seed = options.Seed,
-            FixedDeltaTime = options.FixedDeltaTime,
-        };
-        return new InputRecording(new StreamWriter(path, append: false, new UTF8Encoding(false)), source, header);
+        var header = new ReplayHeader { Version = GameVersion.Text, Scene = options.Scene, Seed = options.Seed };
+        return new InputRecording(new StreamWriter(path, append: false, new UTF8Encoding(false)), runtime, header);
     }
 
     public void Dispose()
     {
+        runtime.Recording = null;
         using (file)
         {
+            var run = recorder.ToReplay(header);
             file.Write("# replay it with: gutcheck --input FILE (add --headless to run it without a window)\n");
             file.Write("# positions in reference pixels: a screen 1080 pixels high, origin bottom-left\n");
-            if (header.FixedDeltaTime is null) file.Write(VariedFrameTimes);
-            file.Write((header with { Frames = recorder.Frames > 0 ? recorder.Frames : null }).Format());
-            file.Write(events.ToString());
+            file.Write(recorder.Frames > 0 ? run.Format() : (run.Header with { Frames = null }).Format());
         }
     }
 }

@@ -61,7 +61,7 @@ sealed class SceneWatch
         }
         overlay.Hide();
         runtime.Scenes.Source = data;
-        runtime.Scenes.LoadNow(scene);
+        runtime.Scenes.LoadAfresh(scene);
         runtime.Log.Info($"The level data changed: scene {scene} reloaded");
         return Outcome.Reloaded;
     }

@@ -37,6 +37,16 @@ sealed class GameWindow : IDisposable
 
     public bool IsFocused => Raylib.IsWindowFocused();
 
+    /// <summary>A replay's screen shape (width ÷ height) the picture keeps, with bars around it; none: 4:3 to 21:9.</summary>
+    float? heldAspect;
+
+    /// <summary>Keeps the picture at <paramref name="aspect"/> from now on (a replay's screen), and fits it at once.</summary>
+    public void HoldAspect(float aspect)
+    {
+        heldAspect = aspect;
+        Refresh();
+    }
+
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -172,7 +182,7 @@ sealed class GameWindow : IDisposable
             settings.Width = screenWidth;
             settings.Height = screenHeight;
         }
-        var view = Viewport.Fit(pixelWidth, pixelHeight);
+        var view = heldAspect is { } aspect ? Viewport.Fit(pixelWidth, pixelHeight, aspect, aspect) : Viewport.Fit(pixelWidth, pixelHeight);
         if (view == View) return false;
         View = view;
         return true;

@@ -7,7 +7,7 @@ namespace GutCheck.Desktop;
 /// The game in its window: each frame reads the devices, steps the game by the time the last frame took (or the
 /// fixed delta), draws it, and reports a failure of the sound device's thread; 60 frames per second at most. With
 /// --verbose every frame over 50 ms is logged with what it was doing. Losing the focus or being
-/// minimised pauses the game (it is told, and the sound goes quiet), closing the window or the game's own quit ends
+/// minimised pauses the game (it is told through its input, and the sound goes quiet), closing the window or the game's own quit ends
 /// the loop, and the game hears that it is quitting.
 /// </summary>
 static class WindowRun
@@ -17,7 +17,7 @@ static class WindowRun
     {
         NativeHeap.ReturnLargeBlocks();
         using var runtime = new Runtime(runtimeOptions);
-        if (options.Verbose) runtime.Log.Echo = Console.Error;
+        if (options.Verbose) (runtime.Log.Echo, runtime.Log.ShowsDebug) = (Console.Error, true);
         var phases = new StartupPhases(runtime.Log, startedAt);
         RasterCache? rasterCache = null;
         if (runtime.Storage.DataFolder is { } data)
@@ -43,16 +43,21 @@ static class WindowRun
 
         var queue = new InputEventQueue();
         var devices = new DeviceInput(queue);
-        IInputSource source = script is null ? queue : new ReferencePixels(new ScriptedInputSource(script), runtime.Screen, toReference: false);
-        using var recording = options.RecordFile is null ? null
-            : InputRecording.Start(options.RecordFile, new ReferencePixels(source, runtime.Screen, toReference: true), options);
-        runtime.Input.Source = recording is null ? source : new ReferencePixels(recording.Source, runtime.Screen, toReference: false);
+        runtime.Input.Source = script is null ? queue : new ScriptedInputSource(script, runtime.Screen);
+        if (script is not null)
+            // A replay's picture keeps the shape of the screen it was recorded on, with bars around it, so taps and the camera's view match.
+            runtime.Screen.ShapeRequested = (width, height) =>
+            {
+                window.HoldAspect((float)width / height);
+                runtime.Screen.Resize(window.View.Width, window.View.Height);
+            };
+        using var recording = options.RecordFile is null ? null : InputRecording.Start(options.RecordFile, runtime, options);
 
-        if (!GameSetup.Begin(runtime, options)) return ConsoleReport.Fail($"scene '{options.Scene}' did not load; see {runtime.Storage.PathOf(Storage.LogFileName)}");
+        if (!GameSetup.Begin(runtime, options, script)) return ConsoleReport.Fail($"scene '{options.Scene}' did not load; see {runtime.Storage.PathOf(Storage.LogFileName)}");
         phases.End("first scene");
         var slowFrames = options.Verbose ? new SlowFrames(runtime, () => sprites.Count) : null;
         var watch = options.Watch && scenes is null ? new SceneWatch(runtime, runtimeOptions.ContentFolder!) : null;
-        var loop = new Loop(options, runtime, window, audio, sprites, new FrameRenderer(sprites, fonts), grainShader, devices, scripted: script is not null, slowFrames, watch);
+        var loop = new Loop(options, runtime, window, audio, sprites, new FrameRenderer(sprites, fonts), grainShader, queue, devices, scripted: script is not null, slowFrames, watch);
         try
         {
             loop.Run(startedAt, phases);
@@ -71,10 +76,10 @@ static class WindowRun
     }
 
     sealed class Loop(LaunchOptions options, Runtime runtime, GameWindow window, AudioOutput? audio, SpriteAtlas sprites, FrameRenderer renderer,
-        FilmGrainShader grainShader, DeviceInput devices, bool scripted, SlowFrames? slowFrames, SceneWatch? watch)
+        FilmGrainShader grainShader, InputEventQueue queue, DeviceInput devices, bool scripted, SlowFrames? slowFrames, SceneWatch? watch)
     {
         readonly DrawList drawList = new();
-        readonly FrameTimes times = new(options.Frames ?? 3600);
+        readonly FrameTimes times = new(options.Frames ?? FrameTimes.MostKept);
         readonly SceneHitches hitches = new();
         bool hadFocus;
         bool paused;
@@ -163,10 +168,13 @@ static class WindowRun
             bool pause = window.IsMinimized || (hadFocus && !focused);
             if (pause == paused) return;
             paused = pause;
-            if (pause && !scripted) devices.ReleaseAll();
             audio?.SetMuted(pause);
             runtime.Log.Info(pause ? "The game went to the background" : "The game is back in the foreground");
-            runtime.NotifyApplicationPause(pause);
+            // A replay's focus changes are its own: the window's do not reach the game while one plays.
+            if (scripted) return;
+            if (pause) devices.ReleaseAll();
+            // As an input event, so the run keeps it and a replay of it pauses in the same frame.
+            queue.Push(InputEvent.Focus(pause));
         }
     }
 }

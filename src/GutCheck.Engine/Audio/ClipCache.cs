@@ -12,8 +12,8 @@ namespace GutCheck.Engine;
 /// of the samples, which are the rendered floats exactly (in the machine's byte order, little-endian wherever the game
 /// runs), so a clip from the cache is the one rendering gives. A file
 /// that does not match, because the recipe or the synthesiser changed or the file is cut short or damaged, is ignored
-/// with one log line, and the recipe is rendered anew and its file replaced. Files are written to a temporary file
-/// and renamed, so a crash never leaves half of one. Used from the thread that loads content only (it logs).
+/// with one log line, and the recipe is rendered anew and its file replaced. Files are replaced whole
+/// (<see cref="ReplacedFile"/>), so a crash never leaves half of one. Used from the thread that loads content only (it logs).
 /// </summary>
 public sealed class ClipCache
 {
@@ -84,29 +84,24 @@ public sealed class ClipCache
     /// <summary>Keeps a rendering for later runs. A failed write is logged (once a run) and otherwise harmless.</summary>
     void Store(string file, ulong recipeHash, float[] samples)
     {
-        // Unique, so that two runs sharing a data folder never write into one temporary file.
-        string temporary = $"{file}.{Guid.NewGuid():N}.tmp";
         try
         {
             Directory.CreateDirectory(folder);
             var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
-            Span<byte> header = stackalloc byte[HeaderBytes];
-            magic.CopyTo(header);
-            BinaryPrimitives.WriteUInt64LittleEndian(header[4..], synthesiserHash);
-            BinaryPrimitives.WriteUInt64LittleEndian(header[12..], recipeHash);
-            BinaryPrimitives.WriteInt32LittleEndian(header[20..], samples.Length);
-            BinaryPrimitives.WriteUInt64LittleEndian(header[24..], ContentHash.Of(bytes));
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            var header = new byte[HeaderBytes];
+            magic.CopyTo(header, 0);
+            BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(4), synthesiserHash);
+            BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(12), recipeHash);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(20), samples.Length);
+            BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(24), ContentHash.Of(bytes));
+            ReplacedFile.Write(file, stream =>
             {
                 stream.Write(header);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, file, overwrite: true);
+                stream.Write(MemoryMarshal.AsBytes(samples.AsSpan()));
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temporary); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             if (storeFailed) return;
             storeFailed = true;
             log.Warning($"sounds cannot be cached in {folder} ({e.Message}): every start renders them anew");

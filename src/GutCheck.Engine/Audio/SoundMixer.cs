@@ -21,6 +21,10 @@ namespace GutCheck.Engine;
 /// in the same exchange, so tests and headless runs stay deterministic. With no listener enabled nothing is heard,
 /// but playback still moves on.
 /// </para>
+/// <para>
+/// A heard voice that stops, is replaced, leaves with its source or is held by a pause fades out over 5 ms, and a
+/// held one fades in again, so nothing clicks; what a scene leaves behind when another loads fades over 50 ms.
+/// </para>
 /// </summary>
 public sealed class SoundMixer(Log log)
 {
@@ -29,6 +33,8 @@ public sealed class SoundMixer(Log log)
     /// <summary>In world units per second, for the Doppler shift.</summary>
     public const float SpeedOfSound = 343f;
     const float MaxDopplerShift = 2f;
+    /// <summary>50 ms: what the scene left behind fades under the next one's first sounds instead of being chopped.</summary>
+    const int SceneFadeFrames = SampleRate / 20;
     static readonly double Sqrt2 = Math.Sqrt(2);
 
     readonly List<AudioSource> sources = [];
@@ -158,19 +164,23 @@ public sealed class SoundMixer(Log log)
         }
     }
 
-    internal void Enqueue(MixCommand command) => commands.Add(command);
+    /// <summary>While a scene is unloaded its sources stop and leave: their voices fade out over the scene fade.</summary>
+    internal bool SceneUnloading { get; set; }
+
+    internal void Enqueue(MixCommand command) =>
+        commands.Add(command with { FadeFrames = SceneUnloading ? SceneFadeFrames : SoundRenderer.StopFadeFrames });
 
     internal void Add(AudioSource source)
     {
         sources.Add(source);
         source.Slot = freeSlots.Count > 0 ? freeSlots.Pop() : slotCount++;
-        commands.Add(new MixCommand(MixCommandKind.Open, source.Slot));
+        Enqueue(new MixCommand(MixCommandKind.Open, source.Slot));
     }
 
     internal void Remove(AudioSource source)
     {
         if (!sources.Remove(source)) return;
-        commands.Add(new MixCommand(MixCommandKind.Close, source.Slot));
+        Enqueue(new MixCommand(MixCommandKind.Close, source.Slot));
         freeSlots.Push(source.Slot);
     }
 

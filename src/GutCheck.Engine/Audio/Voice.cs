@@ -11,9 +11,10 @@ internal struct Voice(AudioClip clip)
 
     /// <summary>
     /// Adds <paramref name="frames"/> output frames into interleaved stereo <paramref name="output"/>, reading
-    /// <paramref name="step"/> clip frames per output frame. False once a clip that does not loop has ended.
+    /// <paramref name="step"/> clip frames per output frame, its gains changing along <paramref name="ramp"/>.
+    /// False once a clip that does not loop has ended.
     /// </summary>
-    public bool Render(Span<float> output, int frames, double step, float gainLeft, float gainRight, bool loop)
+    public bool Render(Span<float> output, int frames, double step, float gainLeft, float gainRight, bool loop, Ramp ramp)
     {
         var data = Clip.Data;
         int count = Clip.FrameCount;
@@ -44,8 +45,9 @@ internal struct Voice(AudioClip clip)
             {
                 left = right = data[index] + (data[next] - data[index]) * frac;
             }
-            output[f * 2] += left * gainLeft;
-            output[f * 2 + 1] += right * gainRight;
+            float gain = ramp.GainAt(f);
+            output[f * 2] += left * gainLeft * gain;
+            output[f * 2 + 1] += right * gainRight * gain;
             position += step;
         }
         if (loop && position >= count) position %= count;

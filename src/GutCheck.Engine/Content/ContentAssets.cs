@@ -41,7 +41,7 @@ public sealed class ContentAssets(string? contentFolder) : IAssetResolver
         string key = path.Replace('\\', '/');
         if (assetType == typeof(MixerGroup)) return TryResolveGroup(key, out asset, out error);
         if (cache.TryGetValue((assetType, key), out asset)) { error = null; return true; }
-        if (assetType != typeof(MixerAsset) && Borrowed is not null && Borrowed.cache.TryGetValue((assetType, key), out asset))
+        if (assetType != typeof(MixerAsset) && Borrowed is not null && Borrowed.TryBorrow((assetType, key), out asset))
         {
             error = null;
             return true;
@@ -65,6 +65,10 @@ public sealed class ContentAssets(string? contentFolder) : IAssetResolver
         error = null;
         return true;
     }
+
+    // What the lender holds, or what it borrows in turn: a simulated run borrows from a game that borrows.
+    bool TryBorrow((Type, string) key, [NotNullWhen(true)] out object? asset) =>
+        cache.TryGetValue(key, out asset) || (Borrowed is not null && Borrowed.TryBorrow(key, out asset));
 
     /// <summary>A mixer group is written as its mixer's path and the group's name: "resources/mixer.yaml#Music".</summary>
     bool TryResolveGroup(string key, [NotNullWhen(true)] out object? asset, [NotNullWhen(false)] out string? error)

@@ -35,6 +35,9 @@ public sealed class Log : IDisposable
     /// <summary>Also echo every line to this writer (the desktop's --verbose sends stderr).</summary>
     public TextWriter? Echo { get; set; }
 
+    /// <summary>Whether debug lines reach the file and the echo too (the desktop's --verbose); they are kept in memory either way.</summary>
+    public bool ShowsDebug { get; set; }
+
     public IReadOnlyCollection<string> Lines => lines;
 
     /// <summary>How many errors were logged since the start (headless runs fail on any).</summary>
@@ -50,6 +53,9 @@ public sealed class Log : IDisposable
         file?.Dispose();
         file = LogFile.Open(path, standardError);
     }
+
+    /// <summary>A step of what the game does, for its developers: a player's log holds it only with <see cref="ShowsDebug"/>.</summary>
+    public void Debug(string line) => Write("Debug: " + line, output: ShowsDebug);
 
     public void Info(string line) => Write(line);
 
@@ -68,11 +74,12 @@ public sealed class Log : IDisposable
         return false;
     }
 
-    void Write(string line)
+    void Write(string line, bool output = true)
     {
         line = LoneSurrogates.Replaced(line);
         if (lines.Count == KeptLines) lines.Dequeue();
         lines.Enqueue(line);
+        if (!output) return;
         if (line == lastWritten)
         {
             if (++repeats == RepeatsPerSummary) EndRepeats();

@@ -7,15 +7,25 @@ namespace GutCheck.Engine;
 /// game runs ("gutcheck.log.1", the older ones one number up, the oldest beyond <see cref="Log.KeptOldFiles"/>
 /// deleted), so a long run never fills the disk. Writing never throws: a file that cannot be opened or written
 /// hands over to <see cref="Fallback"/> (standard error) with one warning.
+/// <para>
+/// Two games on one data folder share the file: each line is written whole, in one write at the file's current end,
+/// while holding the file's write lock, so lines of the two never splice.
+/// </para>
 /// </summary>
 sealed class LogFile : IDisposable
 {
     // Replaces what UTF-8 cannot hold instead of throwing, as the default writer encoding would.
     static readonly UTF8Encoding replacingUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
+    // How long a line waits for another game's line to be written before it goes in anyway.
+    const int LockAttempts = 50;
+
+    // Runtimes of one process share the file too, and the system's lock does not tell them apart.
+    static readonly object appendLock = new();
+
     readonly string path;
     readonly TextWriter fallback;
-    StreamWriter? writer;
+    FileStream? stream;
     long size;
     bool failed;
 
@@ -51,7 +61,7 @@ sealed class LogFile : IDisposable
             fallback.WriteLine(line);
             return;
         }
-        if (Attempt(() => writer!.WriteLine(line), "cannot be written")) size += bytes;
+        if (Attempt(() => Append(line), "cannot be written")) size += bytes;
         else fallback.WriteLine(line);
     }
 
@@ -59,15 +69,52 @@ sealed class LogFile : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         // Shared, so a second runtime on the same data folder (a test, a second window) can log too.
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         size = stream.Length;
-        writer = new StreamWriter(stream, replacingUtf8) { AutoFlush = true, NewLine = "\n" };
+    }
+
+    void Append(string line)
+    {
+        var bytes = replacingUtf8.GetBytes(line + "\n");
+        lock (appendLock)
+        {
+            bool locked = TryLock();
+            try
+            {
+                // Another game may have written since: this stream's own idea of the end is stale.
+                stream!.Seek(0, SeekOrigin.End);
+                stream.Write(bytes);
+            }
+            finally
+            {
+                if (locked && !OperatingSystem.IsMacOS()) stream!.Unlock(0, long.MaxValue);
+            }
+        }
+    }
+
+    bool TryLock()
+    {
+        // No region locks there: the one write per line still keeps lines whole in practice.
+        if (OperatingSystem.IsMacOS()) return false;
+        for (int attempt = 0; attempt < LockAttempts; attempt++)
+        {
+            try
+            {
+                stream!.Lock(0, long.MaxValue);
+                return true;
+            }
+            catch (IOException)
+            {
+                Thread.Sleep(1);
+            }
+        }
+        return false;
     }
 
     void Rotate()
     {
-        writer?.Dispose();
-        writer = null;
+        stream?.Dispose();
+        stream = null;
         File.Delete(OldFile(Log.KeptOldFiles));
         for (int n = Log.KeptOldFiles - 1; n >= 1; n--)
             if (File.Exists(OldFile(n))) File.Move(OldFile(n), OldFile(n + 1), overwrite: true);
@@ -98,13 +145,13 @@ sealed class LogFile : IDisposable
     {
         try
         {
-            writer?.Dispose();
+            stream?.Dispose();
         }
         catch (IOException)
         {
             // Closing flushes, and the flush is what failed: the file is given up either way.
         }
-        writer = null;
+        stream = null;
     }
 
     public void Dispose() => DropWriter();

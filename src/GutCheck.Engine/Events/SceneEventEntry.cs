@@ -38,7 +38,7 @@ public sealed class SceneEventEntry
     {
         if (!SceneObject.Exists(Target))
         {
-            if (Target is not null) Target.Runtime.Log.Warning($"Scene event: target of {Operation.Name} is destroyed");
+            if (Target is not null) Target.Runtime.Log.Debug($"Scene event: target of {Operation.Name} is destroyed");
             return;
         }
         Operation.Invoke(Target!, Argument, argumentBuffer);

@@ -124,10 +124,23 @@ public sealed class SceneEventOperation
         }
         var field = type.GetField(memberName, BindingFlags.Instance | BindingFlags.Public);
         if (field is not null && !field.IsInitOnly) return [new SceneEventOperation(name, type, field, field.FieldType)];
-        var property = type.GetProperty(memberName, BindingFlags.Instance | BindingFlags.Public);
+        var property = PropertyNamed(type, memberName, name);
         if (property is { CanWrite: true } && property.SetMethod!.IsPublic)
             return [new SceneEventOperation(name, type, property, property.PropertyType)];
         throw new EngineUsageException($"{className} has no public method with at most one parameter, field or settable property named '{memberName}'");
+    }
+
+    /// <summary>The property by that name; a subclass that hides a base property with another type leaves two, which is the level's fault to mend.</summary>
+    static PropertyInfo? PropertyNamed(Type type, string memberName, string operation)
+    {
+        try
+        {
+            return type.GetProperty(memberName, BindingFlags.Instance | BindingFlags.Public);
+        }
+        catch (AmbiguousMatchException)
+        {
+            throw new EngineUsageException($"{operation} is ambiguous: {type.Name} hides a property named '{memberName}' of its base class with another type");
+        }
     }
 
     static int Depth(Type type)

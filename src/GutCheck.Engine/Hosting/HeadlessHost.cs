@@ -36,7 +36,7 @@ public sealed class HeadlessHost : IDisposable
     public InputEventQueue Input => input.Queue;
 
     /// <summary>Plays <paramref name="script"/> from the next frame on (its frame 1).</summary>
-    public void Play(InputScript script) => input.Script = new ScriptedInputSource(script);
+    public void Play(InputScript script) => input.Script = new ScriptedInputSource(script, Runtime.Screen);
 
     /// <summary>The script has handed out every event (true when none is playing).</summary>
     public bool ScriptFinished => input.Script?.IsFinished ?? true;

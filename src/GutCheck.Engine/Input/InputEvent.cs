@@ -32,6 +32,26 @@ public readonly record struct InputEvent(InputEventKind Kind, string Name, int F
 
     public static InputEvent MouseMove(Vector2 position) => new(InputEventKind.MouseMove, "", 0, position, 0);
 
+    /// <summary>The game went to the background (<paramref name="lost"/>) or came back.</summary>
+    public static InputEvent Focus(bool lost) => new(InputEventKind.Focus, "", 0, default, lost ? 1 : 0);
+
+    public static InputEvent FrameTime(float seconds)
+    {
+        if (!(seconds >= 0) || seconds > GameTime.MaxDeltaTime)
+            throw new EngineUsageException($"a frame lasts from 0 s to {GameTime.MaxDeltaTime} s, not {seconds}");
+        return new(InputEventKind.FrameTime, "", 0, default, seconds);
+    }
+
+    public static InputEvent Screen(int width, int height)
+    {
+        if (width < 1 || height < 1) throw new EngineUsageException($"a screen of {width}x{height} pixels is not possible");
+        return new(InputEventKind.Screen, "", 0, new Vector2(width, height), 0);
+    }
+
+    /// <summary>A touch or mouse event, whose position is a point on the screen.</summary>
+    public bool IsPointer => Kind is InputEventKind.TouchDown or InputEventKind.TouchMove or InputEventKind.TouchUp
+        or InputEventKind.TouchCancel or InputEventKind.MouseMove;
+
     static string Key(string name) => InputNames.IsKey(name) ? name : throw new EngineUsageException($"unknown key '{name}'");
 
     static InputEvent Touch(InputEventKind kind, int fingerId, Vector2 position)

@@ -23,6 +23,9 @@ namespace GutCheck.Engine;
 /// 61 touch 1 move 120 200
 /// 70 mouse 300 300              the mouse hovering, no button held
 /// 80 analog GamepadStickX -0.5  an analog control's new value
+/// 1 screen 1440 1080            a recording's screen (pixels) from this frame on
+/// 1 dt 0.012                    a recording's frame time (seconds) from this frame on
+/// 90 focus lost                 the game went to the background (lost) or came back (back)
 /// </code>
 /// </summary>
 public sealed class InputScript
@@ -44,11 +47,45 @@ public sealed class InputScript
 
     public ReplayHeader Header { get; }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>The screen (pixels) the run starts on, when it names one: a host sizes its screen so before the first scene loads.</summary>
+    public (int Width, int Height)? StartScreen =>
+        Events.FirstOrDefault(e => e.Frame == 1 && e.Event.Kind == InputEventKind.Screen) is { Event.Kind: InputEventKind.Screen } first
+            ? ((int)first.Event.Position.X, (int)first.Event.Position.Y)
+            : null;
+
+    /// <summary>The largest file read as a script: far above an hour's run with a frame time a frame (some 20 MB).</summary>
+    public const long MostBytes = 64L << 20;
+
+    public static InputScript Load(string path)
+    {
+        long bytes = new FileInfo(path).Length;
+        if (bytes > MostBytes) throw new LevelDataException(path, 1, $"the file has {bytes} bytes; a replay has at most {MostBytes}");
+        return Parse(File.ReadAllText(path), path);
+    }
+
+    /// <summary>
+    /// The simulated time the run lasts: its frames, each as long as its script says (a <c>dt</c> event, else the
+    /// header's fixed delta, else <paramref name="defaultFrameTime"/>).
+    /// </summary>
+    public double Seconds(float defaultFrameTime)
+    {
+        int frames = Header.Frames ?? (Events.Count == 0 ? 1 : Events[^1].Frame);
+        double seconds = 0;
+        float frameTime = Header.FixedDeltaTime ?? defaultFrameTime;
+        int from = 1;
+        foreach (var scripted in Events)
+        {
+            if (scripted.Event.Kind != InputEventKind.FrameTime || scripted.Frame > frames) continue;
+            seconds += (scripted.Frame - from) * (double)frameTime;
+            (from, frameTime) = (scripted.Frame, scripted.Event.Value);
+        }
+        return seconds + (frames - from + 1) * (double)frameTime;
+    }
 
     /// <summary>Reads the text form; faults are reported as <see cref="LevelDataException"/> with the line.</summary>
     public static InputScript Parse(string text, string fileName)
     {
+        if (text.Length > MostBytes) throw new LevelDataException(fileName, 1, $"the text has {text.Length} characters; a replay has at most {MostBytes}");
         var events = new List<ScriptedInputEvent>();
         var header = new ReplayHeaderReader(fileName);
         var lines = text.Split('\n');
@@ -70,8 +107,9 @@ public sealed class InputScript
             int frame = reader.Integer("a frame number", 1);
             lastEventLine = n + 1;
             if (frame < lastFrame) reader.Fail($"frame {frame} comes after frame {lastFrame}");
+            if (frame > ReplayHeader.MostFrames) reader.Fail($"a replay has at most {ReplayHeader.MostFrames} frames, not {frame}");
             lastFrame = frame;
-            string verb = reader.Word("key, tap, touch, mouse or analog");
+            string verb = reader.Word("key, tap, touch, mouse, analog, focus, dt or screen");
             switch (verb)
             {
                 case "key":
@@ -115,8 +153,26 @@ public sealed class InputScript
                     events.Add(new(frame, InputEvent.Analog(control, value)));
                     break;
                 }
+                case "focus":
+                    events.Add(new(frame, InputEvent.Focus(reader.Choice("lost or back", "lost", "back") == "lost")));
+                    break;
+                case "dt":
+                {
+                    float seconds = reader.Number("a frame time in seconds");
+                    if (!(seconds >= 0) || seconds > GameTime.MaxDeltaTime)
+                        reader.Fail($"a frame time lies from 0 to {GameTime.MaxDeltaTime} s, not {seconds}");
+                    events.Add(new(frame, InputEvent.FrameTime(seconds)));
+                    break;
+                }
+                case "screen":
+                {
+                    int width = reader.Integer("a screen width in pixels", 1);
+                    int height = reader.Integer("a screen height in pixels", 1);
+                    events.Add(new(frame, InputEvent.Screen(width, height)));
+                    break;
+                }
                 default:
-                    reader.Fail($"unknown event '{verb}'; expected key, tap, touch, mouse or analog");
+                    reader.Fail($"unknown event '{verb}'; expected key, tap, touch, mouse, analog, focus, dt or screen");
                     break;
             }
             reader.End();
@@ -126,7 +182,12 @@ public sealed class InputScript
             throw new LevelDataException(fileName, lastEventLine, $"frame {lastFrame} comes after the last frame of the replay (frames {frames})");
         // A tap's lift lands one frame later, possibly behind events of that frame listed earlier.
         var ordered = events.OrderBy(e => e.Frame).ToList();
-        return new InputScript(ordered, readHeader);
+        var script = new InputScript(ordered, readHeader);
+        double length = script.Seconds(HeadlessHost.DefaultDeltaTime);
+        if (length > ReplayHeader.LongestSeconds)
+            throw new LevelDataException(fileName, Math.Max(1, header.FramesLine), string.Create(CultureInfo.InvariantCulture,
+                $"the run lasts {length:0.##} s, longer than the {ReplayHeader.LongestSeconds:0} s a replay may last"));
+        return script;
     }
 
     /// <summary>One event as a line of the text form, without the line break.</summary>
@@ -144,6 +205,9 @@ public sealed class InputScript
             InputEventKind.TouchUp => string.Create(c, $"touch {e.FingerId} up {e.Position.X} {e.Position.Y}"),
             InputEventKind.TouchCancel => string.Create(c, $"touch {e.FingerId} cancel {e.Position.X} {e.Position.Y}"),
             InputEventKind.MouseMove => string.Create(c, $"mouse {e.Position.X} {e.Position.Y}"),
+            InputEventKind.Focus => e.Value != 0 ? "focus lost" : "focus back",
+            InputEventKind.FrameTime => string.Create(c, $"dt {e.Value:R}"),
+            InputEventKind.Screen => string.Create(c, $"screen {e.Position.X} {e.Position.Y}"),
             _ => throw new EngineUsageException($"cannot write an event of kind {e.Kind}"),
         };
         return string.Create(c, $"{scripted.Frame} {body}");

@@ -153,16 +153,50 @@ public sealed class InputSystem
         return i >= 0 && fingers[i].HasEnded;
     }
 
-    internal void Poll(float unscaledDeltaTime)
+    /// <summary>
+    /// Starts the next frame by draining <see cref="Source"/>. A replay's own events take effect here: a screen shape
+    /// goes to <paramref name="screen"/> at once (the positions after it are of that shape), a frame time holds from
+    /// now on (<see cref="ReplayFrameTime"/>), and focus changes go to <paramref name="focusChanges"/> for the runtime.
+    /// </summary>
+    internal void Read(ScreenInfo? screen, List<bool>? focusChanges)
     {
         Frame++;
-        BeginFrame();
-        if (Source is { } source)
-            while (source.TryRead(Frame, out var inputEvent))
+        if (Source is not { } source) return;
+        while (source.TryRead(Frame, out var inputEvent))
+        {
+            EventRead?.Invoke(inputEvent);
+            switch (inputEvent.Kind)
             {
-                pending.Add(inputEvent);
-                EventRead?.Invoke(inputEvent);
+                case InputEventKind.Focus:
+                    focusChanges?.Add(inputEvent.Value != 0);
+                    break;
+                case InputEventKind.FrameTime:
+                    ReplayFrameTime = inputEvent.Value;
+                    break;
+                case InputEventKind.Screen:
+                    screen?.Request((int)inputEvent.Position.X, (int)inputEvent.Position.Y);
+                    break;
+                default:
+                    pending.Add(inputEvent);
+                    break;
             }
+        }
+    }
+
+    /// <summary>The frame time a replay gives its frames (the last it named); none outside replays that name one.</summary>
+    public float? ReplayFrameTime { get; private set; }
+
+    /// <summary>A whole frame of input on its own (no screen, no focus): <see cref="Read"/>, then <see cref="ApplyFrame"/>.</summary>
+    internal void Poll(float unscaledDeltaTime)
+    {
+        Read(null, null);
+        ApplyFrame(unscaledDeltaTime);
+    }
+
+    /// <summary>Applies the events <see cref="Read"/> took in: the keys, axes and touches of the frame.</summary>
+    internal void ApplyFrame(float unscaledDeltaTime)
+    {
+        BeginFrame();
         foreach (var inputEvent in pending)
             if (!Apply(inputEvent)) deferred.Add(inputEvent);
         (pending, deferred) = (deferred, pending);

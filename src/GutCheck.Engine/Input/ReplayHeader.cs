@@ -13,6 +13,21 @@ public sealed record ReplayHeader
     /// <summary>A script without a header.</summary>
     public static readonly ReplayHeader None = new();
 
+    /// <summary>
+    /// The format recordings are written in: 2 keeps the frame times, the screen's shape, focus changes and the key
+    /// bindings. A file without a <c>format</c> line is of format 1, which kept none of them.
+    /// </summary>
+    public const int CurrentFormat = 2;
+
+    /// <summary>The longest run a replay may be, in simulated time: longer ones are refused before any frame runs.</summary>
+    public const float LongestSeconds = 3600;
+
+    /// <summary>The most frames a replay may have: an hour at 120 frames a second.</summary>
+    public const int MostFrames = 432_000;
+
+    /// <summary>The run's format (<see cref="CurrentFormat"/>); none for a file of format 1.</summary>
+    public int? FormatVersion { get; init; }
+
     public string? Version { get; init; }
 
     public string? Scene { get; init; }
@@ -24,6 +39,9 @@ public sealed record ReplayHeader
     /// <summary>The run lasts exactly this many frames, whatever happens in them.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>The keys of each control at the run's first frame; none (format 1) replays with the bindings in force.</summary>
+    public IReadOnlyList<ReplayBinding>? Bindings { get; init; }
+
     public IReadOnlyList<ReplayExpectation> Expectations { get; init; } = [];
 
     /// <summary>The header's lines in the script's text form, each ending in a line break; none for an empty header.</summary>
@@ -31,11 +49,13 @@ public sealed record ReplayHeader
     {
         var text = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
+        if (FormatVersion is { } format) text.Append(c, $"format {format}\n");
         if (Version is not null) text.Append(c, $"version {Version}\n");
         if (Scene is not null) text.Append(c, $"scene {Scene}\n");
         if (Seed is { } seed) text.Append(c, $"seed {seed}\n");
         if (FixedDeltaTime is { } delta) text.Append(c, $"fixed-dt {delta:R}\n");
         if (Frames is { } frames) text.Append(c, $"frames {frames}\n");
+        foreach (var binding in Bindings ?? []) text.Append(c, $"bind {binding}\n");
         foreach (var expectation in Expectations) text.Append(c, $"expect {expectation}\n");
         return text.ToString();
     }

@@ -5,26 +5,48 @@ namespace GutCheck.Engine;
 /// <summary>Reads the header lines of an <see cref="InputScript"/> into a <see cref="ReplayHeader"/>; each field once.</summary>
 sealed class ReplayHeaderReader(string fileName)
 {
-    public const string FieldList = "version, scene, seed, fixed-dt, frames or expect";
+    public const string FieldList = "format, version, scene, seed, fixed-dt, frames, bind or expect";
 
-    static readonly string[] fields = ["version", "scene", "seed", "fixed-dt", "frames", "expect"];
+    static readonly string[] fields = ["format", "version", "scene", "seed", "fixed-dt", "frames", "bind", "expect"];
     static readonly string[] objectStates = ["active", "inactive", "missing"];
     static readonly string[] comparisons = ["=", "<", ">"];
 
     readonly HashSet<string> seen = [];
     readonly List<ReplayExpectation> expectations = [];
+    readonly List<ReplayBinding> bindings = [];
+    readonly HashSet<string> boundControls = new(StringComparer.Ordinal);
     ReplayHeader header = ReplayHeader.None;
 
     public static bool IsField(string word) => Array.IndexOf(fields, word) >= 0;
 
-    public ReplayHeader Result => header with { Expectations = expectations };
+    public ReplayHeader Result => header with { Expectations = expectations, Bindings = bindings.Count == 0 ? null : bindings };
+
+    /// <summary>The line of the <c>frames</c> field, for faults found against it later; 0 when there is none.</summary>
+    public int FramesLine { get; private set; }
 
     public void Read(string[] words, int line)
     {
         string field = words[0];
-        if (field != "expect" && !seen.Add(field)) Fail(line, $"'{field}' is given twice");
+        if (field is not ("expect" or "bind") && !seen.Add(field)) Fail(line, $"'{field}' is given twice");
         switch (field)
         {
+            case "format":
+            {
+                int format = Integer(Single(words, line, "a format number"), line, "a format number", 1);
+                if (format > ReplayHeader.CurrentFormat)
+                    Fail(line, $"format {format} is newer than this game reads (up to {ReplayHeader.CurrentFormat}); a later version of the game recorded it");
+                header = header with { FormatVersion = format };
+                break;
+            }
+            case "bind":
+            {
+                if (words.Length < 2) Fail(line, "'bind' needs a control and its keys");
+                if (!boundControls.Add(words[1])) Fail(line, $"'{words[1]}' is bound twice");
+                foreach (var key in words[2..])
+                    if (!InputNames.IsKey(key)) Fail(line, $"unknown key '{key}'");
+                bindings.Add(new ReplayBinding(words[1], words[2..]));
+                break;
+            }
             case "version":
                 header = header with { Version = Single(words, line, "a version") };
                 break;
@@ -35,8 +57,14 @@ sealed class ReplayHeaderReader(string fileName)
                 header = header with { Seed = Integer(Single(words, line, "a seed"), line, "a seed", int.MinValue) };
                 break;
             case "frames":
-                header = header with { Frames = Integer(Single(words, line, "a number of frames"), line, "a number of frames", 1) };
+            {
+                int frames = Integer(Single(words, line, "a number of frames"), line, "a number of frames", 1);
+                if (frames > ReplayHeader.MostFrames)
+                    Fail(line, $"a replay has at most {ReplayHeader.MostFrames} frames (an hour at 120 frames a second), not {frames}");
+                header = header with { Frames = frames };
+                FramesLine = line;
                 break;
+            }
             case "fixed-dt":
             {
                 string text = Single(words, line, "a frame time in seconds");

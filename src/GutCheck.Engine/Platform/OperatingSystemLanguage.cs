@@ -3,7 +3,7 @@ using System.Globalization;
 namespace GutCheck.Engine;
 
 /// <summary>The language the operating system shows its own texts in, as a culture name ("uk-UA", "zh-Hant-TW").</summary>
-static class OperatingSystemLanguage
+public static class OperatingSystemLanguage
 {
     /// <summary>What an unknown or "C" locale counts as.</summary>
     public const string Fallback = "en";

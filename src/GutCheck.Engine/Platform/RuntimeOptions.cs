@@ -14,8 +14,11 @@ public sealed record RuntimeOptions
     /// </summary>
     public string? DataFolder { get; init; }
 
-    /// <summary>The content folder: resources and the input bindings. By default the one shipped next to the program, if any.</summary>
-    public string? ContentFolder { get; init; } = Storage.ShippedContentFolder;
+    /// <summary>The content folder: resources and the input bindings; none by default. The program names the one shipped next to it (<see cref="Storage.ShippedContentFolder"/>).</summary>
+    public string? ContentFolder { get; init; }
+
+    /// <summary>The log's first line for this run (the game's name and version, what it starts); none writes none.</summary>
+    public string? LogHeading { get; init; }
 
     /// <summary>A culture name to report as the system language instead of the operating system's.</summary>
     public string? SystemLanguage { get; init; }

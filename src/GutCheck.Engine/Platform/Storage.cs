@@ -28,9 +28,6 @@ public sealed class Storage
     /// <summary>How many byte-exact copies of an unreadable file <see cref="KeepCopy"/> keeps (the newest and its elders).</summary>
     public const int KeptCopies = 5;
 
-    const string TemporarySuffix = ".tmp";
-    static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(10);
-
     // Writing refuses text UTF-8 cannot hold (a lone surrogate) instead of saving a file that reads back different.
     static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -92,7 +89,19 @@ public sealed class Storage
         return memoryFiles?.ContainsKey(fileName) ?? File.Exists(Path.Combine(DataFolder!, fileName));
     }
 
-    /// <summary>The whole file as text (UTF-8, a byte-order mark is honoured); a missing file throws <see cref="FileNotFoundException"/>.</summary>
+    /// <summary>The file's size in bytes (in memory: its characters), to refuse one too large before reading it.</summary>
+    public long Length(string fileName)
+    {
+        string path = PathOf(fileName);
+        if (memoryFiles is null) return new FileInfo(path).Length;
+        return memoryFiles.TryGetValue(fileName, out var text) ? text.Length : throw new FileNotFoundException($"no data file '{fileName}'", fileName);
+    }
+
+    /// <summary>
+    /// The whole file as text (UTF-8, a byte-order mark is honoured); a missing file throws <see cref="FileNotFoundException"/>.
+    /// A file that claims no bytes reads as the empty text without being opened: a pipe, a device or a socket in
+    /// its place claims none, and opening one could wait forever.
+    /// </summary>
     public string ReadText(string fileName)
     {
         string path = PathOf(fileName);
@@ -100,7 +109,7 @@ public sealed class Storage
         {
             try
             {
-                return File.ReadAllText(path, Encoding.UTF8);
+                return ClaimsNoBytes(path) ? "" : File.ReadAllText(path, Encoding.UTF8);
             }
             catch (DirectoryNotFoundException e)
             {
@@ -111,10 +120,8 @@ public sealed class Storage
     }
 
     /// <summary>
-    /// Replaces the file with <paramref name="text"/> as UTF-8. The text goes to a temporary file of its own in the
-    /// same folder (its name unique to this write, so two games on one folder never share one) that is flushed to
-    /// disk and then renamed over the old one, and the folder is synced so the rename survives a power loss: a
-    /// crash or a failed write leaves either the old file or the new one, never a truncated mix.
+    /// Replaces the file with <paramref name="text"/> as UTF-8, whole (see <see cref="ReplacedFile"/>): a crash or a
+    /// failed write leaves either the old file or the new one, never a truncated mix.
     /// </summary>
     public void WriteText(string fileName, string text)
     {
@@ -126,24 +133,11 @@ public sealed class Storage
             return;
         }
         Directory.CreateDirectory(DataFolder!);
-        RemoveStaleTemporaries(fileName);
-        string temporary = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TemporarySuffix}";
-        try
+        ReplacedFile.Write(path, stream =>
         {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new StreamWriter(stream, strictUtf8, bufferSize: -1, leaveOpen: true))
-                    writer.Write(text);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            File.Delete(temporary);
-            throw;
-        }
-        FolderSync.Flush(DataFolder!);
+            using var writer = new StreamWriter(stream, strictUtf8, bufferSize: -1, leaveOpen: true);
+            writer.Write(text);
+        });
     }
 
     /// <summary>
@@ -186,28 +180,16 @@ public sealed class Storage
         File.Delete(Numbered(copy, KeptCopies - 1));
         for (int n = KeptCopies - 2; n >= 0; n--)
             if (File.Exists(Numbered(copy, n))) File.Move(Numbered(copy, n), Numbered(copy, n + 1));
-        File.Copy(path, copy);
+        // What claims no bytes is never opened (see ReadText); its copy is an empty file.
+        if (ClaimsNoBytes(path)) File.WriteAllBytes(copy, []);
+        else File.Copy(path, copy);
     }
+
+    /// <summary>An existing file of length 0: empty, or not a regular file at all.</summary>
+    static bool ClaimsNoBytes(string path) => new FileInfo(path) is { Exists: true, Length: 0 };
 
     /// <summary>The name of the <paramref name="age"/>-th older copy; 0 is the newest, the name itself.</summary>
     static string Numbered(string name, int age) => age == 0 ? name : $"{name}.{age}";
-
-    /// <summary>Temporaries left by a crash. One this old belongs to no write still running: a write takes milliseconds.</summary>
-    void RemoveStaleTemporaries(string fileName)
-    {
-        var cutoff = DateTime.UtcNow - StaleTemporaryAge;
-        foreach (var leftover in Directory.EnumerateFiles(DataFolder!, fileName + ".*" + TemporarySuffix))
-        {
-            try
-            {
-                if (File.GetLastWriteTimeUtc(leftover) < cutoff) File.Delete(leftover);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Another game on this folder got there first, or it is not ours to delete: either way it is not in our way.
-            }
-        }
-    }
 
     /// <summary>Deletes the file; a missing file is fine.</summary>
     public void Delete(string fileName)

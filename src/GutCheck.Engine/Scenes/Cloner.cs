@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace GutCheck.Engine;
 
@@ -16,7 +17,8 @@ namespace GutCheck.Engine;
 /// references (assets, objects outside the subtree) are kept.</item>
 /// <item>nothing mutable is shared between template and clone: arrays, lists, dictionaries, structs and plain
 /// classes (classes with public fields, which level data writes as mappings) are copied with the references
-/// inside them remapped; a plain object that several settings share is copied once and shared again. Assets
+/// inside them remapped, arrays of any rank too; a plain object, list, array or dictionary that several settings
+/// share is copied once and shared again, and a struct boxed in an object field gets a box of its own. Assets
 /// and other classes without public fields (services, journals) are shared.</item>
 /// </list>
 /// The clone is detached when this returns; <see cref="Runtime.Instantiate(SceneObject)"/> places it and runs its hooks.
@@ -80,30 +82,48 @@ public static class Cloner
             case SceneEvent sceneEvent:
                 return sceneEvent.CopyWith(reference => Remap(reference, map));
             case Array array:
-            {
-                var copyArray = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (int i = 0; i < array.Length; i++) copyArray.SetValue(Remap(array.GetValue(i), map), i);
-                return copyArray;
-            }
+                return map.TryGetValue(array, out var copiedArray) ? copiedArray : CopyArray(array, map);
         }
         var type = value.GetType();
-        if (type.IsValueType) return MayHoldReferences(type) ? CopyStruct(value, map) : value;
+        // A struct held in an object field (or an object list) is boxed once and shared: it gets a box of its own.
+        if (type.IsValueType) return MayHoldReferences(type) ? CopyStruct(RuntimeHelpers.GetObjectValue(value)!, map) : RuntimeHelpers.GetObjectValue(value);
         if (IsGeneric(type, typeof(List<>)))
         {
+            if (map.TryGetValue(value, out var copiedList)) return copiedList;
             var copyList = (IList)Activator.CreateInstance(type)!;
+            map[value] = copyList; // before the items, so a list two settings share stays one list
             foreach (var item in (IList)value) copyList.Add(Remap(item, map));
             return copyList;
         }
         if (IsGeneric(type, typeof(Dictionary<,>)))
         {
+            if (map.TryGetValue(value, out var copiedDictionary)) return copiedDictionary;
             var copyDictionary = (IDictionary)Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!;
+            map[value] = copyDictionary;
             foreach (DictionaryEntry entry in (IDictionary)value) copyDictionary[Remap(entry.Key, map)!] = Remap(entry.Value, map);
             return copyDictionary;
         }
         return IsPlain(type) ? CopyPlain(value, type, map) : value;
     }
 
-    /// <summary>A boxed struct is already a copy; only the references inside it need remapping.</summary>
+    /// <summary>An array of any rank and bounds, element by element.</summary>
+    static Array CopyArray(Array array, Dictionary<object, object> map)
+    {
+        var copy = (Array)array.Clone();
+        map[array] = copy;
+        if (!MayHoldReferences(array.GetType().GetElementType()!) || copy.Length == 0) return copy;
+        var index = new int[array.Rank];
+        for (int d = 0; d < index.Length; d++) index[d] = array.GetLowerBound(d);
+        for (long n = 0; n < array.LongLength; n++)
+        {
+            copy.SetValue(Remap(array.GetValue(index), map), index);
+            // The next index, last dimension fastest.
+            for (int d = index.Length - 1; d >= 0 && ++index[d] > array.GetUpperBound(d); d--) index[d] = array.GetLowerBound(d);
+        }
+        return copy;
+    }
+
+    /// <summary>A boxed struct of this clone's own; only the references inside it need remapping.</summary>
     static object CopyStruct(object boxed, Dictionary<object, object> map)
     {
         foreach (var field in boxed.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))

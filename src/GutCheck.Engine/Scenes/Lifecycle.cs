@@ -19,6 +19,8 @@ internal sealed class Lifecycle(HookCaller hooks, RoutineScheduler routines, Del
     readonly List<SceneObject> walkStack = [];
     readonly List<Transform> parentsToCompact = [];
     readonly List<Scene> scenesToCompact = [];
+    /// <summary>Set while objects go without their hooks (see <see cref="DiscardWithoutHooks"/>).</summary>
+    bool silent;
 
     /// <summary>Update order follows the hierarchy: called when an object moves in it.</summary>
     public void SceneOrderChanged() => updateLists.OrderChanged();
@@ -220,6 +222,31 @@ internal sealed class Lifecycle(HookCaller hooks, RoutineScheduler routines, Del
         updateLists.RemoveDestroyed();
     }
 
+    /// <summary>
+    /// Destroys the subtrees at once without running a single hook: for objects an unload hook keeps making anew,
+    /// whose hooks would only make more.
+    /// </summary>
+    public void DiscardWithoutHooks(IReadOnlyList<SceneObject> roots)
+    {
+        silent = true;
+        try
+        {
+            foreach (var root in roots)
+            {
+                if (root.IsDestroyed) continue;
+                MarkDestroyed(root);
+                destroyedRoots.Add(root);
+            }
+        }
+        finally
+        {
+            silent = false;
+        }
+        Unlink(destroyedRoots);
+        destroyedRoots.Clear();
+        updateLists.RemoveDestroyed();
+    }
+
     /// <summary>The whole subtree is disabled first (parent first), then every behaviour is destroyed.</summary>
     void DestroyTree(SceneObject obj)
     {
@@ -288,6 +315,6 @@ internal sealed class Lifecycle(HookCaller hooks, RoutineScheduler routines, Del
         bool wasAwake = b.Awoken;
         b.IsDestroyed = true;
         b.Live = false;
-        if (wasAwake) hooks.Call(b, static x => x.RunOnDestroy(), "OnDestroy");
+        if (wasAwake && !silent) hooks.Call(b, static x => x.RunOnDestroy(), "OnDestroy");
     }
 }

@@ -206,6 +206,15 @@ public sealed class SceneManager
         if (requestedScene is null) return;
         var name = requestedScene;
         requestedScene = null;
+        LoadAfresh(name);
+    }
+
+    /// <summary>
+    /// Loads <paramref name="name"/> at once with the random stream started afresh from a seed drawn from it, as a
+    /// requested load does: the scene's run then names the seed it really starts from (a reload of changed level data).
+    /// </summary>
+    public void LoadAfresh(string name)
+    {
         runtime.Random.Restart(runtime.Random.Range(int.MinValue, int.MaxValue));
         LoadNow(name);
     }
@@ -229,7 +238,15 @@ public sealed class SceneManager
             return;
         }
 
-        Unload(ActiveScene);
+        runtime.Audio.SceneUnloading = true;
+        try
+        {
+            Unload(ActiveScene);
+        }
+        finally
+        {
+            runtime.Audio.SceneUnloading = false;
+        }
 
         ActiveScene = new Scene(name);
         runtime.SceneRun.Restart(name);
@@ -246,15 +263,27 @@ public sealed class SceneManager
 
     /// <summary>
     /// Destroys every root of <paramref name="scene"/>, also those that its unload hooks create (an OnDisable
-    /// that plays a sound, an exit reaction that clones something), until none is left.
+    /// that plays a sound, an exit reaction that clones something), until none is left. A hook that makes a new
+    /// object every time it is destroyed would keep this going for ever: after <see cref="MaxUnloadRounds"/> rounds
+    /// the rest is dropped with an error naming it.
     /// </summary>
     void Unload(Scene scene)
     {
         var roots = scene.RootObjects;
-        while (roots.Count > 0)
+        for (int round = 0; roots.Count > 0; round++)
         {
+            if (round == MaxUnloadRounds)
+            {
+                runtime.Log.Error($"Scene '{scene.Name}' still makes objects as it unloads after {MaxUnloadRounds} rounds ({string.Join(", ", roots.Select(r => $"'{r.Name}'"))}): "
+                    + "a hook makes them as others go; they go without their hooks");
+                runtime.Lifecycle.DiscardWithoutHooks([.. roots]);
+                return;
+            }
             for (int i = 0; i < roots.Count; i++) runtime.Lifecycle.QueueDestroy(roots[i]);
             runtime.Lifecycle.ApplyDestructions();
         }
     }
+
+    /// <summary>Rounds of destroying a scene's leftover roots; a real scene needs two or three.</summary>
+    public const int MaxUnloadRounds = 100;
 }

@@ -132,15 +132,15 @@ public sealed class FocusNavigator
     /// Presses the topmost scope's back element as the back key does, held while the game's
     /// <paramref name="button"/> is: for a panel that also closes by a game button bound to other keys. True when the
     /// back element takes the button, also when the back key pressed it already this frame, so nothing runs twice.
+    /// An element another key holds down is let go without a click first: backing out wins.
     /// </summary>
     public bool PressBack(string button)
     {
         if (Suspended || scope?.back is not { ActiveInHierarchy: true } back || !Uncovered(back)) return false;
-        if (pressed is null)
-        {
-            Press(back, null);
-            pressButton = button;
-        }
+        if (pressed == back) return true;
+        if (pressed is not null) Lift(click: false);
+        Press(back, null);
+        pressButton = button;
         return true;
     }
 
@@ -305,7 +305,8 @@ public sealed class FocusNavigator
     {
         shown = null;
         if (element.IsDestroyed) return;
-        if (LiveFocusable(element)?.highlight is { } highlight) highlight.SetActive(false);
+        // Also when the element was hidden meanwhile: the highlight it showed must not stay on.
+        if (element.GetBehaviour<Focusable>()?.highlight is { } highlight && SceneObject.Exists(highlight)) highlight.SetActive(false);
         if (exit) pointers.SendExit(element, EventAt(element));
     }
 
@@ -334,7 +335,8 @@ public sealed class FocusNavigator
         Lift();
     }
 
-    void Lift()
+    /// <summary>The pressed element comes up; with <paramref name="click"/> false, as a pointer dragged off it before lifting.</summary>
+    void Lift(bool click = true)
     {
         var element = pressed!;
         pressed = null;
@@ -342,7 +344,9 @@ public sealed class FocusNavigator
         pressButton = null;
         if (element.IsDestroyed) return;
         var pointer = EventAt(element);
-        pointers.SendUpAndClick(element, pointer);
+        // A pointer lifted over something else clicks nothing: the same goes for an element its press hid or covered.
+        if (click && element.ActiveInHierarchy && Uncovered(element)) pointers.SendUpAndClick(element, pointer);
+        else pointers.SendUp(element, pointer);
         // A row's step or the back button was pressed without having the focus: it leaves the hover look it took.
         if (element != shown && element != pointers.HoveredBy(0)) pointers.SendExit(element, pointer);
     }

@@ -99,6 +99,8 @@ internal sealed class PointerDispatcher(HookCaller hookCaller, RenderingSystem r
     public void SendDown(SceneObject obj, PointerEvent pointer) => Send(obj, Down, pointer, "OnPointerDown", HookSet.Pointer);
 
     /// <summary>Up, then click: a press that came up where it went down.</summary>
+    public void SendUp(SceneObject obj, PointerEvent pointer) => Send(obj, Up, pointer, "OnPointerUp", HookSet.Pointer);
+
     public void SendUpAndClick(SceneObject obj, PointerEvent pointer)
     {
         Send(obj, Up, pointer, "OnPointerUp", HookSet.Pointer);

@@ -25,7 +25,7 @@ public class ControlSpatial : Behaviour
 
     protected override void Start()
     {
-        player = Runtime.Scenes.Find("Player");
+        player = Runtime.Scenes.Find(PlayerController.ObjectName);
         a = GetBehaviour<AudioSource>();
         if (a is null) return;
         a.rolloffMode = AudioRolloffMode.Linear;

@@ -63,7 +63,7 @@ public class Stepper : Behaviour
             src!.Stop();
             src.clip = clips[Random.Range(0, clips.Count)];
             src.Play();
-            if (Name == "Player") GameManager.AddStep();
+            if (Name == PlayerController.ObjectName) GameManager.AddStep();
         }
     }
 }

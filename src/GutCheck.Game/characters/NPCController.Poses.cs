@@ -6,8 +6,6 @@ namespace GutCheck.Game;
 /// <summary>Poses, the held item, the head sprites, idle habits and the reaction to a lost level.</summary>
 public partial class NPCController
 {
-    public const string BodyItemPath = "Тело/Бутылка";
-    public const string HandItemPath = "Рука/Бутылка (1)";
     public const string HeadPath = "Голова_беспокоится_1";
     public const string ThrilledHeadPath = "Голова_беспокоится_1/Голова_беспокоится_2";
     public const string InnerHeadPath = "Голова_беспокоится_1/Голова_беспокоится_1";
@@ -47,14 +45,14 @@ public partial class NPCController
 
     public void SetItemSprite(Sprite? sourse)
     {
-        Renderer(BodyItemPath).sprite = sourse;
-        Renderer(HandItemPath).sprite = sourse;
+        Renderer(CarriedItem.BodyPath).sprite = sourse;
+        Renderer(CarriedItem.HandPath).sprite = sourse;
     }
 
     public void ItemActive(bool b)
     {
-        Renderer(BodyItemPath).enabled = b;
-        Renderer(HandItemPath).enabled = b;
+        Renderer(CarriedItem.BodyPath).enabled = b;
+        Renderer(CarriedItem.HandPath).enabled = b;
     }
 
     public void SetSilenceHead(Sprite? head)
@@ -98,7 +96,7 @@ public partial class NPCController
         foreach (var child in target.Transform.Children)
             foreach (var zone in child.SceneObject.GetBehaviours<SimpleTrigger>())
                 // Toilet zones have no targets, and a target slot may be empty.
-                if (zone.targets is [{ Name: PlayerName }, ..]) zone.enabled = on;
+                if (zone.targets is [{ Name: PlayerController.ObjectName }, ..]) zone.enabled = on;
     }
 
     SpriteRenderer Renderer(string path) =>

@@ -13,7 +13,6 @@ namespace GutCheck.Game;
 public partial class NPCController : Behaviour
 {
     public const string ScaleControlSuffix = " -scale-control";
-    public const string PlayerName = "Player";
 
     public float walkSpeed;
     public bool isRepeat;
@@ -130,7 +129,7 @@ public partial class NPCController : Behaviour
     public void SetParent(SceneObject? parent)
     {
         bool leaving = parent == SceneObject;
-        if (Name != PlayerName)
+        if (Name != PlayerController.ObjectName)
         {
             if (leaving && CurrentRoomObject?.GetBehaviour<RoomManager>() is { enable: false } room) room.EnableRoom(SceneObject);
             else if (!leaving && parent?.GetBehaviour<RoomManager>() is { enable: false } entered) entered.DisableRoom(SceneObject);
@@ -279,7 +278,9 @@ public partial class NPCController : Behaviour
 
     protected override void Start()
     {
-        animator?.SetFloat("randomIdleStart", Random.Range(0f, 1f));
+        // Drawn either way, so the level's random sequence does not depend on which controller a character has.
+        float idleStart = Random.Range(0f, 1f);
+        if (animator?.HasParameter("randomIdleStart") == true) animator.SetFloat("randomIdleStart", idleStart);
         playerController = GetBehaviour<PlayerController>();
         if (playerController is not null) walkSpeed = playerController.walkSpeed;
         if (isLeftOnStart) animator?.SetTrigger("turnLeft");

@@ -52,6 +52,38 @@ public partial class GameManager
             curGoals = FiveLong(curGoals);
         }
 
+        /// <summary>
+        /// Takes in what another game on this data folder stored meanwhile: best times, best scores, goals, keys and
+        /// achievement counters only ever improve, so a result won there is not lost when this record is written.
+        /// Settings and the level being played stay this game's.
+        /// </summary>
+        public void KeepBestOf(Data stored)
+        {
+            firstTime = BestTime(firstTime, stored.firstTime);
+            secondTime = BestTime(secondTime, stored.secondTime);
+            thirdTime = BestTime(thirdTime, stored.thirdTime);
+            firstScore = Math.Max(firstScore, stored.firstScore);
+            secondScore = Math.Max(secondScore, stored.secondScore);
+            thirdScore = Math.Max(thirdScore, stored.thirdScore);
+            MergeGoals(firstGoals, stored.firstGoals);
+            MergeGoals(secondGoals, stored.secondGoals);
+            MergeGoals(thirdGoals, stored.thirdGoals);
+            firstKey |= stored.firstKey;
+            secondKey |= stored.secondKey;
+            thirdKey |= stored.thirdKey;
+            birdAch = Math.Max(birdAch, stored.birdAch);
+            skillAch = Math.Max(skillAch, stored.skillAch);
+            stepAch = Math.Max(stepAch, stored.stepAch);
+        }
+
+        // 0 is "not completed yet", not a time.
+        static float BestTime(float mine, float stored) => mine == 0 ? stored : stored == 0 ? mine : Math.Min(mine, stored);
+
+        static void MergeGoals(bool[] mine, bool[] stored)
+        {
+            for (int i = 0; i < GoalCount; i++) mine[i] |= stored[i];
+        }
+
         /// <summary>A copy whose fields can be changed without touching this record (its goal arrays are shared).</summary>
         public Data Copy() => (Data)MemberwiseClone();
 

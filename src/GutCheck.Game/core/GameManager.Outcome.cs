@@ -29,7 +29,7 @@ public partial class GameManager
             talk.StopPhrase();
         }
         AudioSystem.instance?.PlaySound(SoundNumber.LevelLost);
-        var player = Runtime.Scenes.Find("Player");
+        var player = Runtime.Scenes.Find(PlayerController.ObjectName);
         if (player is not null)
             foreach (var enemy in Runtime.Scenes.FindAllWithTag(SimpleTrigger.EnemyTag))
                 enemy.GetBehaviour<NPCController>()?.GameOver(player.Transform);

@@ -245,13 +245,34 @@ public partial class GameManager : Behaviour
     /// written is logged once per run and the game goes on; an unreadable file that could not be copied is never
     /// written over.
     /// </summary>
-    public void SaveData() => WriteSaveFile();
+    public void SaveData() => WriteSaveFile(takeInStored: true);
 
-    bool WriteSaveFile()
+    bool WriteSaveFile(bool takeInStored)
     {
+        if (keepStoredFile) return false;
+        if (takeInStored) TakeInStoredProgress();
         if (keepStoredFile) return false;
         var json = SaveRecordJson.Write(data, fault => Log.Warning($"{SaveFileName}: {fault}"));
         return Runtime.Storage.TryWriteText(SaveFileName, EncodeDecrypt(json, secretKey), Log);
+    }
+
+    /// <summary>
+    /// Another game on this data folder may have won something since this one loaded: what the file holds now is
+    /// merged in first. A file that no longer reads is kept aside before it is written over.
+    /// </summary>
+    void TakeInStoredProgress()
+    {
+        var storage = Runtime.Storage;
+        if (!storage.Exists(SaveFileName)) return;
+        try
+        {
+            data.KeepBestOf(SaveRecordJson.Read(EncodeDecrypt(storage.ReadText(SaveFileName), secretKey), _ => { }));
+        }
+        catch (Exception e) when (e is UnreadableSaveException or IOException or UnauthorizedAccessException)
+        {
+            keepStoredFile = !KeptCopy(SaveFileName, UnreadableSaveFileName, $"{SaveFileName} could not be read before writing ({e.Message})",
+                "this game's record replaces it", "it is not written over in this run");
+        }
     }
 
     /// <summary>Migrates and loads the save file; false when a save file existed but could not be read.</summary>
@@ -303,7 +324,8 @@ public partial class GameManager : Behaviour
         foreach (var fault in faults) Log.Warning($"{LegacySaveFileName}: {fault}");
         bool kept = faults.Count == 0 || KeptCopy(LegacySaveFileName, LegacySaveFileName + UnreadableCopySuffix,
             $"{LegacySaveFileName} was read in part", "the rest of it is migrated", "it is not deleted");
-        if (WriteSaveFile() && kept) storage.Delete(LegacySaveFileName);
+        // The legacy record replaces the scrambled one, as it always has.
+        if (WriteSaveFile(takeInStored: false) && kept) storage.Delete(LegacySaveFileName);
         return true;
     }
 

@@ -71,16 +71,10 @@ public sealed class GameSession
     /// </summary>
     public static T RunAside<T>(Runtime asideRuntime, Func<T> run)
     {
-        BehaviourTypes.Register(typeof(GameSession).Assembly);
         T result = default!;
         ExceptionDispatchInfo? failure = null;
-        // The run must read numbers and texts as the caller's thread does.
-        var (culture, uiCulture) = (Thread.CurrentThread.CurrentCulture, Thread.CurrentThread.CurrentUICulture);
-        var thread = new Thread(() =>
+        var thread = StartAside(asideRuntime, () =>
         {
-            Thread.CurrentThread.CurrentCulture = culture;
-            Thread.CurrentThread.CurrentUICulture = uiCulture;
-            current = new GameSession(asideRuntime, aside: true);
             try
             {
                 result = run();
@@ -89,11 +83,30 @@ public sealed class GameSession
             {
                 failure = ExceptionDispatchInfo.Capture(e);
             }
-        }, StackSize)
-        { Name = "Session aside", IsBackground = true };
-        thread.Start();
+        });
         thread.Join();
         failure?.Throw();
         return result;
+    }
+
+    /// <summary>
+    /// Starts <paramref name="run"/> on a thread of its own whose current session is a fresh one on
+    /// <paramref name="asideRuntime"/>, and returns at once; <paramref name="run"/> must catch what it throws.
+    /// </summary>
+    public static Thread StartAside(Runtime asideRuntime, Action run)
+    {
+        BehaviourTypes.Register(typeof(GameSession).Assembly);
+        // The run must read numbers and texts as the caller's thread does.
+        var (culture, uiCulture) = (Thread.CurrentThread.CurrentCulture, Thread.CurrentThread.CurrentUICulture);
+        var thread = new Thread(() =>
+        {
+            Thread.CurrentThread.CurrentCulture = culture;
+            Thread.CurrentThread.CurrentUICulture = uiCulture;
+            current = new GameSession(asideRuntime, aside: true);
+            run();
+        }, StackSize)
+        { Name = "Session aside", IsBackground = true };
+        thread.Start();
+        return thread;
     }
 }

@@ -5,8 +5,8 @@ namespace GutCheck.Game;
 /// <summary>
 /// The best won run of a level, kept in the data folder as a replay ("best-run-Level1.txt"): the same
 /// self-describing text as a recording, so <c>gutcheck --input</c> plays it too. It is written like the save (whole,
-/// through a temporary file). A file that cannot be read, or that another version of the game wrote, is copied
-/// aside and removed with one log line, so it is neither lost nor read again.
+/// through a temporary file). A file that cannot be read or is too long, or a run that no longer wins, is copied
+/// aside byte for byte and removed with one log line, so it is neither lost nor read again.
 /// </summary>
 public static class BestRun
 {
@@ -15,9 +15,9 @@ public static class BestRun
 
     /// <summary>
     /// The longest run a ghost is built from: its simulation holds the level's start and keeps every frame, and a
-    /// paused run's clock stops, so the level's countdown would never end a longer one.
+    /// paused run's clock stops, so the level's countdown would never end a longer one. Checked from the header.
     /// </summary>
-    public const float LongestSeconds = 3600;
+    public const float LongestSeconds = ReplayHeader.LongestSeconds;
 
     public static string FileName(string scene) => FilePrefix + scene + Extension;
 
@@ -32,6 +32,9 @@ public static class BestRun
         InputScript run;
         try
         {
+            long bytes = runtime.Storage.Length(file);
+            if (bytes > InputScript.MostBytes) throw new LevelDataException(file, 1, $"it has {bytes} bytes; a replay has at most {InputScript.MostBytes}");
+            // The header's frame count and length are checked as it is read, before anything is simulated.
             run = InputScript.Parse(runtime.Storage.ReadText(file), file);
         }
         catch (Exception e) when (e is LevelDataException or IOException or UnauthorizedAccessException)
@@ -39,13 +42,11 @@ public static class BestRun
             PutAside(runtime, scene, $"cannot be read ({e.Message})");
             return null;
         }
+        // Another version's run is still tried: only a simulation that fails puts it aside, saying which version made it.
         string? fault = run.Header switch
         {
-            { Version: var v } when v != GameVersion.Text => $"was made by version {v ?? "(none)"}, not {GameVersion.Text}",
             { Scene: var s } when s != scene => $"is a run of '{s ?? "(no scene)"}'",
             { Seed: null } or { Frames: null } => "has no seed or no frame count",
-            { Frames: var n, FixedDeltaTime: var dt } when n * (double)(dt ?? HeadlessHost.DefaultDeltaTime) > LongestSeconds =>
-                $"lasts {n} frames, longer than {LongestSeconds / 60:0} minutes",
             _ => null,
         };
         if (fault is null) return run;
@@ -58,7 +59,6 @@ public static class BestRun
     {
         string text = "# the best won run of " + scene + ": replay it with gutcheck --input FILE\n"
             + "# positions in reference pixels: a screen 1080 pixels high, origin bottom-left\n"
-            + (run.Header.FixedDeltaTime is null ? "# frame times varied while it was played: replayed at 1/60 s a frame\n" : "")
             + run.Format();
         if (runtime.Storage.TryWriteText(FileName(scene), text, runtime.Log))
             runtime.Log.Info($"The best run of {scene} is kept for its ghost ({run.Header.Frames} frames)");

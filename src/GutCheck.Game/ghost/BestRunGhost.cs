@@ -8,8 +8,8 @@ namespace GutCheck.Game;
 /// Races the player against their best run. On the game manager's object, so it is there whether the ghost shows or
 /// not: it records every level's input from the level's first frame and keeps the run when the level is won with a
 /// new best score (<see cref="BestRun"/>). When a level starts with a stored run, the run is simulated aside once
-/// (<see cref="GhostSimulation"/>) and its player is drawn by level time, tinted and translucent, just behind the
-/// player. The ghost is no scene object: no volume, focus, tag or search ever meets it, and it changes nothing.
+/// (<see cref="GhostSimulation"/>), a slice each frame over the level's first frames so its start never stalls, and its
+/// player is drawn by level time, tinted and translucent, just behind the player. The ghost is no scene object: no volume, focus, tag or search ever meets it, and it changes nothing.
 /// </summary>
 public sealed class BestRunGhost : Behaviour, IWorldDrawable
 {
@@ -19,10 +19,20 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
     /// <summary>Pale blue and see-through.</summary>
     public static readonly Color Tint = new(0.55f, 0.8f, 1f, 0.45f);
 
+    /// <summary>
+    /// What a frame spends on building the ghost, at least one frame of the run: a quarter of a 60 Hz frame, leaving
+    /// room for a frame of the run that takes long (the first of a path of the level, a collection).
+    /// </summary>
+    public static readonly TimeSpan SliceBudget = TimeSpan.FromMilliseconds(4);
+
     Scene? level;
     GhostPath? path;
     PauseMenu? menu;
     int frame = -1;
+    GhostBuild? building;
+    string buildingRun = "";
+    TimeSpan buildTime;
+    TimeSpan slowestSlice;
 
     // The ghost built last: a retry of the level with the same stored run (the level's data already read) takes it
     // again instead of simulating the run anew, so only a level's first start, whose load reads its assets, pays for it.
@@ -49,6 +59,9 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
     /// <summary>The ghost of the current level, if it has one.</summary>
     public GhostPath? Path => path;
 
+    /// <summary>The level's stored run is still being simulated (a slice a frame); the ghost shows once it is done.</summary>
+    public bool Building => building is not null;
+
     /// <summary>The frame of <see cref="Path"/> the ghost shows now, by level time (which holds while paused); -1 before the first has ended.</summary>
     public int Frame
     {
@@ -64,12 +77,20 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
 
     protected override void OnSceneLoaded(string sceneName) => FollowScene();
 
+    protected override void Update()
+    {
+        if (building is not null) ContinueBuilding();
+    }
+
+    protected override void OnDestroy() => StopBuilding();
+
     void FollowScene()
     {
         var scene = Runtime.Scenes.ActiveScene;
         if (scene == level) return;
+        StopBuilding();
         (level, path, menu, frame) = (null, null, null, -1);
-        if (GameSession.Current.IsAside || Runtime.Scenes.Find("Player")?.GetBehaviour<PlayerController>() is null) return;
+        if (GameSession.Current.IsAside || Runtime.Scenes.Find(PlayerController.ObjectName)?.GetBehaviour<PlayerController>() is null) return;
         level = scene;
         menu = Runtime.Scenes.FindBehaviour<PauseMenu>();
         if (Shown && BestRun.Read(Runtime, scene.Name) is { } best) BuildGhost(scene.Name, best);
@@ -83,15 +104,37 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
             path = lastBuilt.Path;
             return;
         }
+        (building, buildingRun, buildTime, slowestSlice) = (GhostSimulation.Start(Runtime, best), text, TimeSpan.Zero, TimeSpan.Zero);
+    }
+
+    void ContinueBuilding()
+    {
         long start = Stopwatch.GetTimestamp();
-        path = GhostSimulation.Build(Runtime, best, out var problem);
-        if (path is null)
+        bool done = building!.Continue(SliceBudget);
+        var slice = Stopwatch.GetElapsedTime(start);
+        buildTime += slice;
+        if (slice > slowestSlice) slowestSlice = slice;
+        if (!done) return;
+        var build = building;
+        building = null;
+        using (build)
         {
-            BestRun.PutAside(Runtime, sceneName, problem!);
-            return;
+            string scene = level!.Name;
+            if (build.Path is null)
+            {
+                BestRun.PutAside(Runtime, scene, build.Problem!);
+                return;
+            }
+            path = build.Path;
+            lastBuilt = (Runtime.Scenes.Source, buildingRun, path);
+            Log.Info($"Ghost of {scene}: {path.FrameCount} frames of the best run simulated in {buildTime.TotalMilliseconds:0.0} ms over {build.Slices} frames, at most {slowestSlice.TotalMilliseconds:0.0} ms in one");
         }
-        lastBuilt = (Runtime.Scenes.Source, text, path);
-        Log.Info($"Ghost of {sceneName}: {path.FrameCount} frames of the best run simulated in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms");
+    }
+
+    void StopBuilding()
+    {
+        building?.Dispose();
+        building = null;
     }
 
     /// <summary>The level was won; a new best score (or a level without a usable best run) keeps its run.</summary>

@@ -47,12 +47,24 @@ public sealed class GhostPath
         return frame;
     }
 
-    /// <summary>Adds a frame: its end time, the player's position and the parts of its rig that draw.</summary>
+    /// <summary>
+    /// Adds a frame: its end time, the player's position and the parts of its rig that draw. A frame that ends when
+    /// the last one did (the game paused) takes its place, since playback by time shows only the last of them: a run
+    /// paused for an hour keeps one frame of it.
+    /// </summary>
     public void Add(float time, Vector3 position, IReadOnlyList<SpriteRenderer> rig)
     {
-        times.Add(time);
-        positions.Add(position);
-        firstParts.Add(parts.Count);
+        if (times.Count > 0 && times[^1] == time)
+        {
+            positions[^1] = position;
+            parts.RemoveRange(firstParts[^1], parts.Count - firstParts[^1]);
+        }
+        else
+        {
+            times.Add(time);
+            positions.Add(position);
+            firstParts.Add(parts.Count);
+        }
         for (int i = 0; i < rig.Count; i++)
         {
             var part = rig[i];

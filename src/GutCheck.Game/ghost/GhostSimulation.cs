@@ -10,69 +10,89 @@ namespace GutCheck.Game;
 /// </summary>
 public static class GhostSimulation
 {
-    /// <summary>A run recorded with varying frame times may win a little later when replayed at a fixed one.</summary>
+    /// <summary>A run of the first format recorded with varying frame times may win a little later when replayed at a fixed one.</summary>
     const float GraceSeconds = 1;
 
     const float ReferenceHeight = 1080;
 
+    /// <summary>Why a stored run no longer plays as it did: a run of this format and version replays the same, so only its level changed.</summary>
+    static string WhyNot(ReplayHeader header) => header switch
+    {
+        { FormatVersion: null } => "(it was kept before runs kept their frame times, screen and keys; it may have been won on another)",
+        { Version: var v } when v != GameVersion.Text => $"(version {v ?? "(none)"} kept it; this is {GameVersion.Text})",
+        _ => "(the level changed)",
+    };
+
     /// <summary>The run's ghost, or none with why: the level no longer loads, has no player, or the run loses or does not win it.</summary>
     public static GhostPath? Build(Runtime live, InputScript run, out string? problem)
     {
+        using var build = Start(live, run);
+        build.Continue(Timeout.InfiniteTimeSpan);
+        problem = build.Problem;
+        return build.Path;
+    }
+
+    /// <summary>Readies the run's simulation; it runs as the build is continued (<see cref="GhostBuild.Continue"/>), frame by frame.</summary>
+    public static GhostBuild Start(Runtime live, InputScript run)
+    {
         string scene = run.Header.Scene ?? live.Scenes.ActiveSceneName;
-        if (live.Scenes.Source is not LevelData levels)
-        {
-            problem = $"{scene} is not level data";
-            return null;
-        }
+        if (live.Scenes.Source is not LevelData levels) return new GhostBuild($"{scene} is not level data");
         var options = new RuntimeOptions
         {
             Seed = run.Header.Seed ?? 0,
             ContentFolder = live.Storage.ContentFolder,
             SystemLanguage = live.Device.SystemLanguage,
             Offline = true,
-            InputBindings = live.Input.Bindings,
+            InputBindings = live.Input.Defaults,
             BorrowedAssets = live.Assets,
         };
         float frameTime = run.Header.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime;
-        using var host = new HeadlessHost(options, frameTime);
+        var host = new HeadlessHost(options, frameTime);
         var runtime = host.Runtime;
         // The level data the live game has read (the level the player is in), through this runtime's own assets (its own mixer).
         bool sameFolder = string.Equals(Path.GetFullPath(levels.ContentFolder), runtime.Assets.ContentFolder, StringComparison.Ordinal);
         runtime.Scenes.Source = levels.WithAssets(sameFolder ? runtime.Assets : new ContentAssets(levels.ContentFolder));
         runtime.RethrowErrors = false;
         runtime.UI.FontMetrics = live.UI.FontMetrics;
-        // The run's positions are reference pixels (1080 high): a screen of the live one's shape puts a tap where it was.
-        runtime.Screen.Resize(Math.Max(1, (int)MathF.Round(live.Screen.Width * ReferenceHeight / live.Screen.Height)), (int)ReferenceHeight);
+        // The keys and the screen the run was played with; a run of the first format kept neither, so it gets the
+        // player's keys and a screen of the live one's shape (its positions are reference pixels, 1080 high).
+        runtime.Input.Rebind(run.Header.Bindings is { } keys ? ReplayBinding.Apply(live.Input.Defaults, keys) : live.Input.Bindings);
+        if (run.StartScreen is var (width, height)) runtime.Screen.Resize(width, height);
+        else runtime.Screen.Resize(Math.Max(1, (int)MathF.Round(live.Screen.Width * ReferenceHeight / live.Screen.Height)), (int)ReferenceHeight);
         if (live.Storage.Exists(GameManager.SaveFileName))
             runtime.Storage.WriteText(GameManager.SaveFileName, live.Storage.ReadText(GameManager.SaveFileName));
 
         // A session on a thread of its own: the live game's singletons are never current there, so none of them changes.
-        var (path, why) = GameSession.RunAside(runtime, () => Simulate(host, run, scene, frameTime));
-        problem = why;
-        return path;
+        return new GhostBuild(host, goOn => Simulate(host, run, scene, frameTime, goOn));
     }
 
-    static (GhostPath? Path, string? Problem) Simulate(HeadlessHost host, InputScript run, string scene, float frameTime)
+    static (GhostPath? Path, string? Problem) Simulate(HeadlessHost host, InputScript run, string scene, float frameTime, Func<bool> goOn)
     {
+        const string LeftEarly = "the level was left before its ghost was built";
         var runtime = host.Runtime;
-        // The manager is there before the level, as when the player comes from the menu.
+        // The manager is there before the level, as when the player comes from the menu. It and the level's load
+        // cannot be cut, so each may end a slice of its own.
         _ = GameManager.Instance;
+        if (!goOn()) return (null, LeftEarly);
         runtime.Scenes.LoadNow(scene);
-        var player = runtime.Scenes.ActiveSceneName == scene ? runtime.Scenes.Find("Player") : null;
+        if (!goOn()) return (null, LeftEarly);
+        var player = runtime.Scenes.ActiveSceneName == scene ? runtime.Scenes.Find(PlayerController.ObjectName) : null;
         if (player is null) return (null, $"{scene} no longer loads with a player");
         var rig = player.GetBehavioursInChildren<SpriteRenderer>(includeInactive: true);
         var menu = runtime.Scenes.FindBehaviour<PauseMenu>();
         host.Play(run);
         var path = new GhostPath();
-        int lastFrame = run.Header.Frames!.Value + (int)MathF.Ceiling(GraceSeconds / frameTime);
+        bool firstFormat = run.Header.FormatVersion is null;
+        int lastFrame = run.Header.Frames!.Value + (firstFormat ? (int)MathF.Ceiling(GraceSeconds / frameTime) : 0);
         for (int frame = 1; frame <= lastFrame; frame++)
         {
             host.Step();
             path.Add(runtime.Time.Time, player.Transform.Position, rig);
             if (menu is { state: PauseMenu.FlowState.Complete }) return (path, null);
             // A lost run never wins later: playing on to its frame count would hold the level's start for nothing.
-            if (menu is { state: PauseMenu.FlowState.GameOver }) return (null, $"the best run loses {scene} in frame {frame} (the level changed)");
+            if (menu is { state: PauseMenu.FlowState.GameOver }) return (null, $"the best run loses {scene} in frame {frame} {WhyNot(run.Header)}");
+            if (!goOn()) return (null, LeftEarly);
         }
-        return (null, $"the best run no longer wins {scene} (the level changed)");
+        return (null, $"the best run no longer wins {scene} {WhyNot(run.Header)}");
     }
 }

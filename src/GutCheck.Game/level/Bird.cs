@@ -37,7 +37,7 @@ public class Bird : Behaviour
 
     protected override void OnTriggerEnter(BoxVolume other)
     {
-        if (other.SceneObject.Name != "Player") return;
+        if (other.SceneObject.Name != PlayerController.ObjectName) return;
         GameManager.AddBird();
         FlyAway();
     }
@@ -68,7 +68,7 @@ public class Bird : Behaviour
         if (prefab is not null)
         {
             var clone = Instantiate(prefab);
-            clone.Transform.Position = PerchFarFrom(Runtime.Scenes.Find("Player")?.Transform.Position);
+            clone.Transform.Position = PerchFarFrom(Runtime.Scenes.Find(PlayerController.ObjectName)?.Transform.Position);
             if (clone.GetBehaviour<Bird>() is { } bird)
             {
                 bird.leftBorder = leftBorder;

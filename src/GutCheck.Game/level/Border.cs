@@ -9,7 +9,7 @@ public class Border : Behaviour
 
     protected override void OnTriggerEnter(BoxVolume other)
     {
-        if (other.SceneObject.Name != "Player") return;
+        if (other.SceneObject.Name != PlayerController.ObjectName) return;
         cur = other.SceneObject;
         if (cur.GetBehaviour<PlayerController>() is not { } controller) return;
         if (cur.Transform.Position.X - Transform.Position.X > 0) controller.blockLeftMovement = true;

@@ -43,7 +43,7 @@ public class InteractObject : Behaviour
         curEvent = 0;
         for (int i = 0; i < icons.Length; i++)
             if (!SceneObject.Exists(icons[i]) || icons[i]!.Runtime != Runtime) icons[i] = Runtime.Scenes.Find(IconNames[i]);
-        player = Runtime.Scenes.Find("Player");
+        player = Runtime.Scenes.Find(PlayerController.ObjectName);
     }
 
     protected override void OnTriggerEnter(BoxVolume other)
@@ -143,7 +143,7 @@ public class InteractObject : Behaviour
     {
         if (Volume is not { enabled: true } volume) return;
         volume.enabled = false;
-        Log.Info("Start enable collider");
+        Log.Debug("Start enable collider");
         CallLater(nameof(EnableCollider), 0.1f);
     }
 

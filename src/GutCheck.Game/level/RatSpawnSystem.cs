@@ -41,7 +41,7 @@ public class RatSpawnSystem : Behaviour
     public void Spawn()
     {
         if (holePositions.Length == 0) return;
-        var player = Runtime.Scenes.Find("Player");
+        var player = Runtime.Scenes.Find(PlayerController.ObjectName);
         (hole, var place) = FarCandidate.Search(DrawPlace, c => c.Place, player?.Transform.Position, MinDistance, MaxDraws, Log, "rat");
         var area = holePositions[hole].Parent;
 
@@ -71,7 +71,7 @@ public class RatSpawnSystem : Behaviour
 
     public void Handler(string message)
     {
-        Log.Info(message);
+        Log.Debug(message);
         StartRoutine(ToHole());
     }
 

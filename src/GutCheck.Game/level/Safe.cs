@@ -71,7 +71,7 @@ public class Safe : Behaviour
 
     protected override void OnTriggerEnter(BoxVolume other)
     {
-        if (other.SceneObject.Name != "Player") return;
+        if (other.SceneObject.Name != PlayerController.ObjectName) return;
         if (HasPendingCalls)
         {
             CancelPendingCalls();
@@ -84,7 +84,7 @@ public class Safe : Behaviour
 
     protected override void OnTriggerExit(BoxVolume other)
     {
-        if (other.SceneObject.Name != "Player") return;
+        if (other.SceneObject.Name != PlayerController.ObjectName) return;
         ShowKeypad(false);
         isInside = false;
         foreach (var key in screenKeys) key.SceneObject.SetActive(false);

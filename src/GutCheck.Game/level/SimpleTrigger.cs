@@ -75,7 +75,7 @@ public class SimpleTrigger : Behaviour
         var entry = OnExit[Random.Range(0, OnExit.Count)];
         if (entry.IsObjectActivation) entry.Target?.SetActive(true);
         else if (entry.IsVolumeEnabling && entry.Target?.GetBehaviour<BoxVolume>() is { } volume) volume.enabled = true;
-        Log.Info($"{entry.Target?.Name} {entry.Operation.Name}");
+        Log.Debug($"{entry.Target?.Name} {entry.Operation.Name}");
     }
 
     public void SetColliderPosition(Transform pos)
@@ -131,7 +131,7 @@ public class SimpleTrigger : Behaviour
         {
             if (Runtime.Rendering.MainCamera?.GetBehaviour<Follow>() is { } rig) rig.player = enemy;
             if (Runtime.Scenes.FindBehaviour<ToiletBar>() is { } bar)
-                Log.Info((Time.Time - bar.timeFromEnable).ToString(CultureInfo.InvariantCulture));
+                Log.Debug((Time.Time - bar.timeFromEnable).ToString(CultureInfo.InvariantCulture));
             GameManager.Instance.GameOver();
             return;
         }

@@ -44,12 +44,12 @@ public class Soup : Behaviour
         if (item.sprite == sprites[rightSequence[cur]])
         {
             cur++;
-            Log.Info("RIGHT");
+            Log.Debug("RIGHT");
             if (cur == sprites.Length) OnSuccess.Invoke();
             return;
         }
         cur = 0;
-        Log.Info("WRONG");
+        Log.Debug("WRONG");
         onFailConstant.Invoke();
         RandomOnFail();
     }
@@ -59,7 +59,7 @@ public class Soup : Behaviour
     {
         if (onFailRandom.Count == 0) return;
         var entry = onFailRandom[Random.Range(0, onFailRandom.Count)];
-        Log.Info(entry.Operation.Name);
+        Log.Debug(entry.Operation.Name);
         if (entry.IsObjectActivation) entry.Target?.SetActive(true);
         else if (entry.IsVolumeEnabling && entry.Target?.GetBehaviour<BoxVolume>() is { } volume) volume.enabled = true;
     }

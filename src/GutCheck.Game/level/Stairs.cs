@@ -11,7 +11,7 @@ public class Stairs : Behaviour
 
     protected override void OnTriggerStay(BoxVolume other)
     {
-        if (other.SceneObject.Name != "Player" || leftStair is null || rightStair is null) return;
+        if (other.SceneObject.Name != PlayerController.ObjectName || leftStair is null || rightStair is null) return;
         var player = other.SceneObject.Transform;
         player.Position = OnStairs(player.Position, leftStair.Position, rightStair.Position);
     }

@@ -61,7 +61,7 @@ public partial class Translator : Behaviour
         var shipped = storage.ReadResource(ResourceName);
         if (shipped is not null)
         {
-            Log.Info("Loading from Resources/ file");
+            Log.Debug("Loading from Resources/ file");
             library = ReadShippedCache(shipped);
             path = null;
         }
@@ -78,7 +78,7 @@ public partial class Translator : Behaviour
 
     protected override void Update()
     {
-        if (error) Log.Info(ErrorLine);
+        if (error) Log.Debug(ErrorLine);
     }
 
     protected override void OnApplicationPause(bool pausing)
@@ -102,7 +102,7 @@ public partial class Translator : Behaviour
         if (code == "en")
         {
             translator.library[key] = input;
-            if (message is not null) translator.Log.Info(message);
+            if (message is not null) translator.Log.Debug(message);
             TranslatePhrase(input);
             return input;
         }
@@ -129,7 +129,7 @@ public partial class Translator : Behaviour
     {
         var translator = Singleton;
         var dialogs = translator.FindDialogs(null);
-        translator.Log.Info($"Найдено {dialogs.Count} диалогов");
+        translator.Log.Debug($"Найдено {dialogs.Count} диалогов");
         int total = 0;
         foreach (var talk in dialogs) total += talk.engPhrases.Length;
         total *= TranslatedLanguageCount;
@@ -205,7 +205,7 @@ public partial class Translator : Behaviour
             }
             library[hash] = translation;
             stored = true;
-            if (message is not null) Log.Info(message);
+            if (message is not null) Log.Debug(message);
         }
         finally
         {
@@ -245,10 +245,10 @@ public partial class Translator : Behaviour
     {
         if (dictionary is null)
         {
-            Log.Info("Dictionary is null");
+            Log.Debug("Dictionary is null");
             return null;
         }
-        Log.Info($"Strings will be serialized: {dictionary.Count}");
+        Log.Debug($"Strings will be serialized: {dictionary.Count}");
         var file = new LocaleFile(dictionary.Count);
         int i = 0;
         foreach (var (key, value) in dictionary) file.items[i++] = new Item { key = key, value = value.ToCharArray() };

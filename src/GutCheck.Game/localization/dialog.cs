@@ -15,7 +15,6 @@ namespace GutCheck.Game;
 public class dialog : Behaviour
 #pragma warning restore CS8981
 {
-    public const string PlayerName = "Player";
     public const string VoiceGroup = "Voice";
     public const string TalkingParameter = "isTalking";
 
@@ -82,7 +81,7 @@ public class dialog : Behaviour
 
     protected override void OnTriggerEnter(BoxVolume other)
     {
-        if (other.Name != PlayerName || removing) return;
+        if (other.Name != PlayerController.ObjectName || removing) return;
         if (skipOnExit && bufForCurPhrase >= 0)
         {
             curPhrase = bufForCurPhrase;
@@ -94,7 +93,7 @@ public class dialog : Behaviour
 
     protected override void OnTriggerExit(BoxVolume other)
     {
-        if (other.Name != PlayerName) return;
+        if (other.Name != PlayerController.ObjectName) return;
         if (skipOnExit)
         {
             bufForCurPhrase = curPhrase;
@@ -120,7 +119,7 @@ public class dialog : Behaviour
         cloudSize = CloudSize(maxChar, lines, GameManager.Instance.data.fontSize, language);
 
         curCloud = CreateCloud(cloudSize, GameManager.Instance.data.fontSize);
-        if (Runtime.Scenes.Find(PlayerName) is { } player) curCloud.Transform.LocalScale *= player.Transform.LossyScale.Y;
+        if (Runtime.Scenes.Find(PlayerController.ObjectName) is { } player) curCloud.Transform.LocalScale *= player.Transform.LossyScale.Y;
         // Other scripts wrap in the cloud's own text area; the Asian ones keep the breaks made here. The second
         // lookup of a phrase whose translation was just asked for gives the empty text.
         if (!IsAsianLanguage()) text = PhraseText(language);

@@ -12,8 +12,8 @@ public class PlayerController : Behaviour
 {
     /// <summary>Seconds after an interaction with an <see cref="InteractObject.TypeOfInteract.Other"/> object before the next one.</summary>
     public const float InteractionGate = 0.75f;
-    public const string BodyItemPath = "Тело/Бутылка";
-    public const string HandItemPath = "Рука/Бутылка (1)";
+    /// <summary>The player character's object: what volumes, dialogs and enemies look for.</summary>
+    public const string ObjectName = "Player";
 
     public float walkSpeed;
     public SceneObject? focusedItem;
@@ -32,11 +32,11 @@ public class PlayerController : Behaviour
     Animator? animator;
     NPCController? npc;
     float startPoopValue;
-    readonly TapTest tap = new();
+    readonly TapDetector tap = new();
     readonly List<AudioListener> listeners = [];
     readonly List<ControlSpatial> spatials = [];
 
-    /// <summary>A touch that began and ended within <see cref="TapTest.TapTime"/> of unscaled time, or "Jump".</summary>
+    /// <summary>A touch that began and ended within <see cref="TapDetector.TapTime"/> of unscaled time, or "Jump".</summary>
     public bool IsPlayerTryToInteract() => tap.Tapped(Runtime);
 
     public void Interact()
@@ -112,20 +112,20 @@ public class PlayerController : Behaviour
 
     public void ClearItem()
     {
-        if (ItemRenderer(BodyItemPath) is { } body) body.sprite = null;
-        if (ItemRenderer(HandItemPath) is { } hand) hand.sprite = null;
+        if (ItemRenderer(CarriedItem.BodyPath) is { } body) body.sprite = null;
+        if (ItemRenderer(CarriedItem.HandPath) is { } hand) hand.sprite = null;
     }
 
     public void ItemActive(bool b)
     {
-        if (ItemRenderer(BodyItemPath) is { } body) body.enabled = b;
-        if (ItemRenderer(HandItemPath) is { } hand) hand.enabled = b;
+        if (ItemRenderer(CarriedItem.BodyPath) is { } body) body.enabled = b;
+        if (ItemRenderer(CarriedItem.HandPath) is { } hand) hand.enabled = b;
     }
 
     /// <summary>Puts <paramref name="itemOnFloor"/> back into the world when it is the item the player carries.</summary>
     public void DropItem(SceneObject itemOnFloor)
     {
-        var carried = ItemRenderer(BodyItemPath)?.sprite;
+        var carried = ItemRenderer(CarriedItem.BodyPath)?.sprite;
         if (carried is null || itemOnFloor.GetBehaviour<SpriteRenderer>()?.sprite != carried) return;
         itemOnFloor.SetActive(true);
         if (itemOnFloor.GetBehaviour<BoxVolume>() is { } volume) volume.enabled = true;
@@ -156,7 +156,7 @@ public class PlayerController : Behaviour
     /// <summary>Logs the game time now and once more after <paramref name="time"/> seconds.</summary>
     public void Cycle(float time)
     {
-        Log.Info(Time.Time.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Debug(Time.Time.ToString(System.Globalization.CultureInfo.InvariantCulture));
         GameManager.Instance.Invoke(Cycle, time, time);
     }
 

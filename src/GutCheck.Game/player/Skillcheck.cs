@@ -42,7 +42,7 @@ public class Skillcheck : Behaviour
     protected override void Start()
     {
         GameManager.Instance.data.totalSkill++;
-        player = Runtime.Scenes.Find("Player");
+        player = Runtime.Scenes.Find(PlayerController.ObjectName);
         float scale = player?.Transform.LossyScale.Y ?? 1;
         Transform.LocalScale *= scale;
         bar = SceneObject.Find(DialName)?.Transform;
@@ -86,7 +86,7 @@ public class Skillcheck : Behaviour
         if (curAngle < idealAngle) Miss("Рано", earlySound);
         else if (curAngle < great)
         {
-            Log.Info("Отлично");
+            Log.Debug("Отлично");
             data.greatSkill++;
             GameManager.AddSkill();
             AddValue(GreatReward);
@@ -95,7 +95,7 @@ public class Skillcheck : Behaviour
         else if (curAngle < great + goodZone)
         {
             data.goodSkill++;
-            Log.Info("Хорошо");
+            Log.Debug("Хорошо");
             GameManager.AddSkill();
             PlayRating(goodSound, SoundNumber.SkillcheckHit);
         }
@@ -123,17 +123,18 @@ public class Skillcheck : Behaviour
 
     void Miss(string line, AudioClip? sound)
     {
-        Log.Info(line);
+        Log.Debug(line);
         AddValue(MissPenalty);
         // The draw happens either way, so a level's random sequence does not depend on its sounds.
         PlayRating(sound, Random.Range(SoundNumber.FirstSkillcheckMiss, SoundNumber.LastSkillcheckMiss + 1));
         SpawnPuk();
     }
 
-    static void PlayRating(AudioClip? own, int number)
+    /// <summary>The rating's numbered sound; a short cue of the rating's own, where set, on top keeps the ratings apart by ear.</summary>
+    static void PlayRating(AudioClip? cue, int number)
     {
         if (AudioSystem.instance is not { } sounds) return;
-        if (own is not null) sounds.PlaySound(own);
-        else sounds.PlaySound(number);
+        sounds.PlaySound(number);
+        if (cue is not null) sounds.PlayClip(cue);
     }
 }

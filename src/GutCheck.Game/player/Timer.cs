@@ -20,7 +20,7 @@ public class Timer : Behaviour
     protected override void Start()
     {
         startTime = timeLeft;
-        if (Name == "Player") ui = Runtime.Scenes.FindBehaviour<PauseMenu>();
+        if (Name == PlayerController.ObjectName) ui = Runtime.Scenes.FindBehaviour<PauseMenu>();
         animator = GetBehaviour<Animator>();
     }
 

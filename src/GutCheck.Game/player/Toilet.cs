@@ -16,7 +16,7 @@ public class Toilet : Behaviour
 
     Transform? player;
 
-    protected override void Start() => player = Runtime.Scenes.Find("Player")?.Transform;
+    protected override void Start() => player = Runtime.Scenes.Find(PlayerController.ObjectName)?.Transform;
 
     public void Activate()
     {

@@ -27,7 +27,7 @@ public class ToiletBar : Behaviour
     PlayerController? controller;
     Transform? cursor;
     string cur = "";
-    readonly TapTest tap = new();
+    readonly TapDetector tap = new();
 
     public bool IsPlayerTryToInteract() => tap.Tapped(Runtime);
 
@@ -36,7 +36,7 @@ public class ToiletBar : Behaviour
     protected override void Start()
     {
         cursor = SceneObject.Find(CursorName)!.Transform;
-        player = Runtime.Scenes.Find("Player")!;
+        player = Runtime.Scenes.Find(PlayerController.ObjectName)!;
         controller = player.GetBehaviour<PlayerController>()!;
         var parentScale = Transform.Parent?.LossyScale ?? Vector3.One;
         var playerScale = player.Transform.LossyScale;

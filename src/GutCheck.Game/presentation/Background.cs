@@ -20,7 +20,15 @@ public class Background : Behaviour
     /// <summary>While false the layer is not moved.</summary>
     public bool UpdatePosition { get; set; } = true;
 
-    protected override void Awake()
+    protected override void Awake() => FindCamera();
+
+    // A layer listed before the camera in its scene wakes before the camera exists: it finds it once all are awake.
+    protected override void Start()
+    {
+        if (mainCamera is null) FindCamera();
+    }
+
+    void FindCamera()
     {
         mainCamera = Runtime.Rendering.MainCamera;
         rig = mainCamera?.GetBehaviour<Follow>();

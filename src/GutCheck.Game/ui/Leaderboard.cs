@@ -4,9 +4,9 @@ using GutCheck.Engine;
 namespace GutCheck.Game;
 
 /// <summary>
-/// The leaderboard kept in the data folder: every won run with its level and score, ranked by score together with
-/// the shipped rivals (the earlier of two equal runs first, and a rival's run is older than any of the player's); the
-/// player's own runs carry the empty name on the board.
+/// The leaderboard kept in the data folder: the best won runs with their level and score, ranked by score together
+/// with the shipped rivals. The player is on the board once, with the best run and the empty name (a rival's run is
+/// older than any of the player's, so an equal rival ranks first).
 /// </summary>
 public sealed class Leaderboard
 {
@@ -14,6 +14,8 @@ public sealed class Leaderboard
     public const string UnreadableCopyName = "leaderboard-unreadable.json";
     const int GlobalCount = 9;
     const int AroundReach = 2;
+    /// <summary>Runs the file keeps: no view lists more than the best nine.</summary>
+    public const int KeptRuns = GlobalCount;
 
     public sealed class Run
     {
@@ -23,29 +25,30 @@ public sealed class Leaderboard
 
     public List<Run> runs = [];
 
-    /// <summary>The board in the data folder; none yet gives an empty one. An unreadable file is kept aside, not lost.</summary>
+    /// <summary>The board in the data folder for showing; none yet, or one that cannot be read, gives what could be read (or an empty board).</summary>
     public static Leaderboard Load(Runtime runtime)
     {
         if (!runtime.Storage.Exists(FileName)) return new Leaderboard();
         try
         {
-            return PlainJson.Deserialize<Leaderboard>(runtime.Storage.ReadText(FileName));
+            return LeaderboardJson.Read(runtime.Storage.ReadText(FileName), _ => { });
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Warning($"{FileName} cannot be read ({e.Message}); kept as {UnreadableCopyName}, the board starts empty");
-            runtime.Storage.KeepCopy(FileName, UnreadableCopyName);
             return new Leaderboard();
         }
     }
 
-    /// <summary>Adds a won run to the board in the data folder. A board that cannot be read or kept aside is left as it is.</summary>
+    /// <summary>
+    /// Adds a won run to the board in the data folder and keeps its best runs. A file that is not taken whole is
+    /// copied aside byte for byte first; one that cannot be read or copied is left as it is and the run is not added.
+    /// </summary>
     public static void Record(Runtime runtime, string level, int score)
     {
         Leaderboard board;
         try
         {
-            board = Load(runtime);
+            board = LoadKeepingFaultyFile(runtime);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -53,16 +56,49 @@ public sealed class Leaderboard
             return;
         }
         board.runs.Add(new Run { level = level, score = score });
+        board.KeepBest();
         runtime.Storage.TryWriteText(FileName, PlainJson.Serialize(board), runtime.Log);
     }
 
-    /// <summary>Every run and every rival as an entry, best first, ranks from 1.</summary>
+    static Leaderboard LoadKeepingFaultyFile(Runtime runtime)
+    {
+        var storage = runtime.Storage;
+        if (!storage.Exists(FileName)) return new Leaderboard();
+        var faults = new List<string>();
+        Leaderboard board;
+        try
+        {
+            board = LeaderboardJson.Read(storage.ReadText(FileName), faults.Add);
+        }
+        catch (JsonException e)
+        {
+            storage.KeepCopy(FileName, UnreadableCopyName);
+            runtime.Log.Warning($"{FileName} cannot be read ({e.Message}); kept as {UnreadableCopyName}, the board starts empty");
+            return new Leaderboard();
+        }
+        if (faults.Count == 0) return board;
+        storage.KeepCopy(FileName, UnreadableCopyName);
+        foreach (var fault in faults) runtime.Log.Warning($"{FileName}: {fault}");
+        runtime.Log.Warning($"{FileName} was read in part; kept as {UnreadableCopyName}, the rest of it stays on the board");
+        return board;
+    }
+
+    /// <summary>Drops the worst runs past <see cref="KeptRuns"/>; of equal runs the later goes first, as it ranks lower. The rest keep their order.</summary>
+    void KeepBest()
+    {
+        if (runs.Count <= KeptRuns) return;
+        var best = Enumerable.Range(0, runs.Count).OrderByDescending(i => runs[i].score).ThenBy(i => i).Take(KeptRuns).Order();
+        runs = [.. best.Select(i => runs[i])];
+    }
+
+    /// <summary>Every rival and the player's best run as an entry, best first, ranks from 1.</summary>
     public List<LeaderboardUI.Train> Ranked(IReadOnlyList<RivalRoster.Rival> rivals)
     {
-        var order = new List<(string name, int score)>(rivals.Count + runs.Count);
+        var order = new List<(string name, int score)>(rivals.Count + 1);
         foreach (var rival in rivals) order.Add((rival.Name, rival.Score));
-        foreach (var run in runs) order.Add((LeaderboardUI.GetMyName(), run.score));
-        // List.Sort is not stable: ties keep the order above (rivals, then runs as won) through the index.
+        // The first of equal best runs: it was won first.
+        if (runs.Count > 0) order.Add((LeaderboardUI.GetMyName(), runs.MaxBy(run => run.score)!.score));
+        // List.Sort is not stable: ties keep the order above (rivals, then the player) through the index.
         var index = new int[order.Count];
         for (int i = 0; i < index.Length; i++) index[i] = i;
         Array.Sort(index, (a, b) => order[a].score != order[b].score ? order[b].score.CompareTo(order[a].score) : a.CompareTo(b));
@@ -71,7 +107,7 @@ public sealed class Leaderboard
         return ranked;
     }
 
-    /// <summary>Puts the best entries and those around the player's best into the panel, then refreshes it.</summary>
+    /// <summary>Puts the best entries and those around the player's entry into the panel, then refreshes it.</summary>
     public void Fill(LeaderboardUI panel, IReadOnlyList<RivalRoster.Rival> rivals)
     {
         var ranked = Ranked(rivals);

@@ -27,11 +27,23 @@ public static class RivalRoster
     }
 
     /// <summary>The rivals of a content folder; a folder without a roster has none.</summary>
-    /// <exception cref="LevelDataException">The roster has a fault (file and line).</exception>
-    public static List<Rival> Load(string? contentFolder) =>
-        FileIn(contentFolder) is { } file ? Parse(File.ReadAllText(file), file) : [];
+    /// <exception cref="LevelDataException">The roster has a fault, or cannot be read (file and line).</exception>
+    public static List<Rival> Load(string? contentFolder)
+    {
+        if (FileIn(contentFolder) is not { } file) return [];
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelDataException(file, 1, $"the roster cannot be read ({e.Message})");
+        }
+        return Parse(text, file);
+    }
 
-    /// <summary>The rivals of the runtime's content; a faulty roster is logged as an error and gives none.</summary>
+    /// <summary>The rivals of the runtime's content; a faulty or unreadable roster is logged as an error and gives none, and the board still shows the player.</summary>
     public static List<Rival> Load(Runtime runtime)
     {
         try
@@ -42,6 +54,20 @@ public static class RivalRoster
         {
             runtime.Log.Error($"the rival roster is not shown: {e.Message}");
             return [];
+        }
+    }
+
+    /// <summary>The roster's faults for the level-data check: none, or the one that stops it being read.</summary>
+    public static IReadOnlyList<LevelDataError> Faults(string contentFolder)
+    {
+        try
+        {
+            Load(contentFolder);
+            return [];
+        }
+        catch (LevelDataException e)
+        {
+            return [new LevelDataError(e.File, e.Line, e.Problem)];
         }
     }
 

@@ -18,7 +18,7 @@ public class GhostRunTests
 
         Assert.True(withGhost.ExitCode == 0, withGhost.Errors);
         Assert.True(without.ExitCode == 0, without.Errors);
-        Assert.Contains("Ghost of Level1: 1208 frames", File.ReadAllText(on.File("gutcheck.log")));
+        Assert.Contains("Ghost of Level1: 1180 frames", File.ReadAllText(on.File("gutcheck.log")));
         Assert.DoesNotContain("Ghost of Level1", File.ReadAllText(off.File("gutcheck.log")));
         Assert.Equal(File.ReadAllText(off.File("end.txt")), File.ReadAllText(on.File("end.txt")));
     }
@@ -33,7 +33,7 @@ public class GhostRunTests
         var replay = GameProcess.Run(display: false, "--input", first.File("best-run-Level1.txt"), "--headless", "--data-dir", again.Path);
 
         Assert.True(replay.ExitCode == 0, replay.Errors);
-        Assert.StartsWith("headless: 1208 frames", replay.Output);
+        Assert.StartsWith("headless: 1180 frames", replay.Output);
         Assert.Contains("replay: 2 expectations met", replay.Output);
     }
 }

@@ -4,84 +4,15 @@ namespace GutCheck.Desktop.Tests;
 
 /// <summary>
 /// Replays as the program plays them: <c>gutcheck --input FILE --headless</c> with nothing else but an empty data
-/// folder. The kept replays of tests/replays must end as they expect; a replay runs exactly its frame count, with
-/// its header's scene, seed and frame time unless the command line says otherwise, and one that no longer matches
-/// the game ends on time and says what differs.
+/// folder. A replay runs exactly its frame count, with its header's scene, seed and frame time unless the command
+/// line says otherwise, and one that no longer matches the game ends on time and says what differs.
 /// </summary>
 public class ReplayTests
 {
-    static string KeptFolder => Path.Combine(AppContext.BaseDirectory, "replays");
-
-    /// <summary>Every tests/replays/*.txt; a level's won and lost runs join by being put there.</summary>
-    public static TheoryData<string> KeptReplays => [.. KeptNames];
-
-    static IEnumerable<string> KeptNames => Directory.GetFiles(KeptFolder, "*.txt").Select(f => Path.GetFileName(f)).Order();
-
-    [Theory]
-    [MemberData(nameof(KeptReplays))]
-    public void A_kept_replay_ends_as_it_expects(string name)
-    {
-        string file = Path.Combine(KeptFolder, name);
-        var header = InputScript.Load(file).Header;
-        Assert.True(header.Expectations.Count > 0, $"{name} expects nothing, so it would pass whatever happened");
-        Assert.True(header.Frames is not null, $"{name} has no frame count: a run that went wrong could go on for ever");
-        using var data = new TemporaryFolder();
-
-        var run = GameProcess.Run(display: false, "--input", file, "--headless", "--data-dir", data.Path);
-
-        Assert.True(run.ExitCode == 0, $"{name}: exit {run.ExitCode}: {run.Errors}");
-        Assert.StartsWith($"headless: {header.Frames} frames", run.Output);
-        Assert.Contains($"replay: {header.Expectations.Count} expectations met", run.Output);
-    }
-
-    /// <summary>The kept replays that win their level: those expecting the statistics panel's Complete state.</summary>
-    public static TheoryData<string> WonReplays => [.. KeptNames.Where(name => ExpectedValue(name, "HUD PauseMenu.state") == "Complete")];
-
-    [Theory]
-    [MemberData(nameof(WonReplays))]
-    public void A_won_replay_stores_the_score_and_shows_the_medal_its_time_margins_and_skillchecks_make(string name)
-    {
-        string file = Path.Combine(KeptFolder, name);
-        string level = InputScript.Load(file).Header.Scene!;
-        string record = level switch { "Level1" => "first", "Level2" => "second", "Level3" => "third", _ => throw new InvalidOperationException($"{name} wins {level}, which keeps no record") };
-        using var data = new TemporaryFolder();
-        var run = GameProcess.Run(display: false, "--input", file, "--headless", "--data-dir", data.Path);
-        Assert.True(run.ExitCode == 0, $"{name}: exit {run.ExitCode}: {run.Errors}");
-
-        var show = GameProcess.Run(display: false, "save", "show", "--data-dir", data.Path);
-        using var json = System.Text.Json.JsonDocument.Parse(show.Output);
-        var save = json.RootElement;
-        float F(string field) => save.GetProperty(field).GetSingle();
-        int I(string field) => save.GetProperty(field).GetInt32();
-        bool[] Goals(string field) => [.. save.GetProperty(field).EnumerateArray().Select(goal => goal.GetBoolean())];
-
-        // The reaction coefficient and the score formula, in single precision left to right, truncated: the time as
-        // adjusted by the skillchecks, and the enemies' mean margin behind the player over the goals reached.
-        float coefficient = I("totalSkill") == 0 ? 1 : (I("greatSkill") + 0.5f * I("goodSkill")) / I("totalSkill");
-        float product = (150f - F(record + "Time")) * (7.5f - F("preToiletSummaryTime")) * (coefficient + 1f) * 50f;
-        int score = (int)product;
-        Assert.True(score > 0, $"{name}: a won run scores {score}");
-        Assert.Equal(score, I(record + "Score"));
-        Assert.Equal(score, I("curScore"));
-        Assert.Equal(F("curTime"), F(record + "Time"));
-        Assert.Equal(Goals("curGoals"), Goals(record + "Goals"));
-        Assert.Contains(true, Goals(record + "Goals"));
-
-        string medal = score >= 80000 ? "medal-gold" : score >= 40000 ? "medal-silver" : "medal-bronze";
-        // The panel's medal is an expectation the run has just met, so it must be the one the score earns.
-        Assert.True(ExpectedValue(name, "HUD/Stats UIImage.sprite") is not null, $"{name} does not say which medal its panel shows ({medal})");
-        Assert.Equal(medal, ExpectedValue(name, "HUD/Stats UIImage.sprite"));
-    }
-
-    /// <summary>The value a kept replay expects of a behaviour's field ("HUD PauseMenu.state"), or null.</summary>
-    static string? ExpectedValue(string name, string field) =>
-        InputScript.Load(Path.Combine(KeptFolder, name)).Header.Expectations
-            .FirstOrDefault(e => e.Subject == ReplayExpectation.ValueSubject && e.Name == field && e.Comparison == "=")?.Value;
-
     [WindowFact]
     public void A_kept_replay_ends_the_same_in_the_window_as_headless()
     {
-        string file = Path.Combine(KeptFolder, "MainMenu-into-Level1.txt");
+        string file = Path.Combine(KeptReplays.Folder, "MainMenu-into-Level1.txt");
         using var folder = new TemporaryFolder();
 
         var window = GameProcess.Run(display: true, "--input", file, "--data-dir", folder.File("window"), "--dump-state", folder.File("window.txt"));
@@ -90,8 +21,76 @@ public class ReplayTests
         Assert.True(window.ExitCode == 0, $"window: exit {window.ExitCode}: {window.Errors}");
         Assert.True(headless.ExitCode == 0, $"headless: exit {headless.ExitCode}: {headless.Errors}");
         Assert.Contains("replay: 6 expectations met", window.Output);
+        Assert.StartsWith($"Gut Check {GutCheck.Game.GameVersion.Text} starting: ", File.ReadLines(folder.File("window/gutcheck.log")).First());
         // The HUD is laid out in the window's own pixels (1280×720 against 1080 lines headless); the world is not.
         Assert.Equal(Comparable(File.ReadAllLines(folder.File("headless.txt"))), Comparable(File.ReadAllLines(folder.File("window.txt"))));
+    }
+
+    [WindowFact]
+    public void A_run_from_another_machine_ends_the_same_in_the_window_as_headless()
+    {
+        // Recorded on a 4:3 screen at frame times of 12 and 30 ms; the window here is 16:9 and paces itself at 60 Hz.
+        string file = Path.Combine(KeptReplays.Folder, "Level1-another-machine.txt");
+        using var folder = new TemporaryFolder();
+
+        var window = GameProcess.Run(display: true, "--input", file, "--data-dir", folder.File("window"), "--dump-state", folder.File("window.txt"));
+        var headless = GameProcess.Run(display: false, "--input", file, "--headless", "--data-dir", folder.File("headless"), "--dump-state", folder.File("headless.txt"));
+
+        Assert.True(window.ExitCode == 0, $"window: exit {window.ExitCode}: {window.Errors}");
+        Assert.True(headless.ExitCode == 0, $"headless: exit {headless.ExitCode}: {headless.Errors}");
+        Assert.Contains("replay: 4 expectations met", window.Output);
+        Assert.Equal(Comparable(File.ReadAllLines(folder.File("headless.txt"))), Comparable(File.ReadAllLines(folder.File("window.txt"))));
+    }
+
+    [Theory]
+    // The player has moved Cancel from Escape to K: a run that names its keys pauses on its Escape; one that does not
+    // (format 1) plays with the player's keys, where Escape does nothing.
+    [InlineData("format 2\nbind Cancel Escape GamepadB GamepadStart\n", "true")]
+    [InlineData("", "false")]
+    public void A_replay_plays_with_the_keys_it_names_not_the_players(string keys, string paused)
+    {
+        using var folder = new TemporaryFolder();
+        File.WriteAllText(folder.File("controls.json"), "{\"keys\":{\"HorizontalNegative\":[\"A\",\"Left\",\"GamepadDpadLeft\"]," +
+            "\"HorizontalPositive\":[\"D\",\"Right\",\"GamepadDpadRight\"],\"Jump\":[\"Space\",\"E\",\"GamepadA\"],\"Cancel\":[\"K\",\"GamepadB\",\"GamepadStart\"]}}");
+        File.WriteAllText(folder.File("keys.txt"), keys + "scene Level1\nseed 99\nfixed-dt 0.016666668\nframes 40\n" +
+            $"expect value HUD PauseMenu.isPaused = {paused}\n20 key Escape down\n21 key Escape up\n");
+
+        var run = GameProcess.Run(display: false, "--input", folder.File("keys.txt"), "--headless", "--data-dir", folder.Path);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.DoesNotContain("controls-unreadable", string.Join(' ', Directory.GetFiles(folder.Path)));
+    }
+
+    [Theory]
+    [InlineData("scene Level1\nframes 2147483647\n", "replay.txt:2: a replay has at most 432000 frames")]
+    [InlineData("scene Level1\nfixed-dt 0.000001\nframes 2000000000\n", "replay.txt:3: a replay has at most 432000 frames")]
+    [InlineData("scene Level1\nfixed-dt 0.3\nframes 400000\n", "replay.txt:3: the run lasts 120000 s, longer than the 3600 s a replay may last")]
+    public void A_replay_of_crafted_length_is_refused_before_it_runs(string text, string reason)
+    {
+        using var folder = new TemporaryFolder();
+        File.WriteAllText(folder.File("replay.txt"), text);
+
+        var run = GameProcess.Run(display: false, "--input", folder.File("replay.txt"), "--headless", "--data-dir", folder.Path);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(reason, run.Errors);
+    }
+
+    /// <summary>The inputs tools/audio-dropouts.sh plays: a measurement of a scene load must reach the scene.</summary>
+    public static TheoryData<string> MeasurementInputs => [.. Directory.GetFiles(Path.Combine(Repository.Root, "tools"), "*.input").Order()];
+
+    [Theory]
+    [MemberData(nameof(MeasurementInputs))]
+    public void A_measurement_input_ends_in_the_scene_it_expects(string file)
+    {
+        var header = InputScript.Load(file).Header;
+        Assert.Contains(header.Expectations, e => e.Subject == ReplayExpectation.SceneSubject);
+        using var data = new TemporaryFolder();
+
+        var run = GameProcess.Run(display: false, "--input", file, "--headless", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, $"{Path.GetFileName(file)}: exit {run.ExitCode}: {run.Errors}");
+        Assert.Contains($"replay: {header.Expectations.Count} expectation", run.Output);
     }
 
     [Fact]
@@ -150,13 +149,13 @@ public class ReplayTests
     {
         using var folder = new TemporaryFolder();
         string content = folder.File("content");
-        CopyFolder(Storage.ShippedContentFolder!, content);
+        CopyFolder(Repository.Content, content);
         string level = Path.Combine(content, "scenes", "Level1.yaml");
         string original = File.ReadAllText(level);
         string edited = System.Text.RegularExpressions.Regex.Replace(original, @"(Timer:\s+timeLeft: )\d+", "${1}90");
         Assert.True(edited != original, "the level's clock is no longer where this test edits it");
         File.WriteAllText(level, edited);
-        string file = Path.Combine(KeptFolder, "MainMenu-into-Level1.txt");
+        string file = Path.Combine(KeptReplays.Folder, "MainMenu-into-Level1.txt");
 
         var run = GameProcess.Run(display: false, "--input", file, "--headless", "--content", content, "--data-dir", folder.File("data"));
 

@@ -61,6 +61,24 @@ public sealed class RasterCacheTests : IDisposable
     }
 
     [Fact]
+    public void Two_games_storing_one_sprite_at_once_both_succeed()
+    {
+        using var pixels = Pattern(3);
+        var caches = new[] { Cache(), Cache() };
+
+        Parallel.For(0, 200, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
+        {
+            var cache = caches[i % 2];
+            cache.Store(cache.EntryFor(svg, Width, Height)!, pixels);
+        });
+
+        Assert.DoesNotContain(log.Lines, l => l.Contains("cannot be cached", StringComparison.Ordinal));
+        using var loaded = Cache().TryLoad(Cache().EntryFor(svg, Width, Height)!);
+        Assert.Equal(PixelsOf(pixels), PixelsOf(loaded!));
+        Assert.Empty(Directory.GetFiles(cacheFolder, "*.tmp"));
+    }
+
+    [Fact]
     public void Nothing_cached_yet_is_a_quiet_miss()
     {
         var cache = Cache();

@@ -16,6 +16,18 @@ public class FrameTimesTests
             times.Summary());
     }
 
+    [Fact]
+    public void A_run_of_any_length_keeps_a_bounded_buffer_yet_counts_every_frame()
+    {
+        var times = new FrameTimes(int.MaxValue); // a replay's frame count, as its header says
+        for (int i = 0; i < FrameTimes.MostKept + 10; i++) times.Add(i < 10 ? 100 : 1);
+
+        Assert.Equal(36_010, times.Count);
+        Assert.Equal(100, times.Max);
+        Assert.Equal(10, times.SlowCount);
+        Assert.Equal(1, times.Mean); // the first ten were overwritten
+    }
+
     [Theory]
     // frames, expected count over 33 ms: exactly 33 is not slow
     [InlineData(new[] { 33.0, 33.0001, 16.7, 250 }, 2)]

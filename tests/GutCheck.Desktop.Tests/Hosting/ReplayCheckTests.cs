@@ -16,7 +16,7 @@ public class ReplayCheckTests(ReplayCheckTests.MainMenuRun run) : IClassFixture<
 
         public MainMenuRun()
         {
-            Host = new HeadlessHost(new RuntimeOptions { DataFolder = folder.Path, ContentFolder = Storage.ShippedContentFolder });
+            Host = new HeadlessHost(new RuntimeOptions { DataFolder = folder.Path, ContentFolder = Repository.Content });
             var options = new LaunchOptions { Scene = LaunchOptions.MainMenuScene, Headless = true, Frames = 5 };
             int exit = HeadlessRun.Run(options, Host, null, new StringWriter(), new StringWriter());
             if (exit != 0) throw new InvalidOperationException($"the main menu's run failed with {exit}");
@@ -85,7 +85,7 @@ public class ReplayCheckTests(ReplayCheckTests.MainMenuRun run) : IClassFixture<
     public void A_save_expectation_without_a_save_fails_and_says_why()
     {
         using var empty = new TemporaryFolder();
-        using var host = new HeadlessHost(new RuntimeOptions { DataFolder = empty.Path, ContentFolder = Storage.ShippedContentFolder });
+        using var host = new HeadlessHost(new RuntimeOptions { DataFolder = empty.Path, ContentFolder = Repository.Content });
         var script = InputScript.Parse("expect save volSFX = 10\n", "nosave.txt");
 
         var failure = Assert.Single(ReplayCheck.Failures(script, "nosave.txt", host.Runtime, framesRun: 1, framesAsked: null));

@@ -106,6 +106,29 @@ public class SceneWatchTests : IDisposable
     }
 
     [Fact]
+    public void The_fault_band_lets_taps_and_the_keyboard_focus_through_to_the_scene()
+    {
+        WriteScene("- name: Box\n  behaviours:\n    - NoSuchBehaviour\n");
+        Assert.Equal(SceneWatch.Outcome.Faulty, watch.Look());
+
+        var graphics = Overlay!.GetBehavioursInChildren<UIGraphic>(includeInactive: true);
+        Assert.NotEmpty(graphics);
+        Assert.All(graphics, graphic => Assert.False(graphic.raycastTarget, graphic.SceneObject.Name));
+    }
+
+    [Fact]
+    public void A_reloaded_scene_names_the_seed_its_random_stream_really_starts_from()
+    {
+        _ = Runtime.Random.Value; // the scene has drawn before the files change
+        WriteScene(Sound + "- name: Bench\n");
+
+        Assert.Equal(SceneWatch.Outcome.Reloaded, watch.Look());
+
+        var fresh = new GameRandom(Runtime.SceneRun.Seed);
+        for (int i = 0; i < 5; i++) Assert.Equal(fresh.Range(0, 1000), Runtime.Random.Range(0, 1000));
+    }
+
+    [Fact]
     public void A_scene_that_is_no_longer_there_is_a_fault_and_the_running_one_stays()
     {
         var box = host.Find("Box");

@@ -12,7 +12,7 @@ static class UntranslatedContent
     /// <summary>Copies the content into <paramref name="folder"/> and returns the copy's path.</summary>
     public static string CopyInto(string folder)
     {
-        string source = Storage.ShippedContentFolder ?? throw new InvalidOperationException("no content next to the tests");
+        string source = Repository.Content;
         string target = Path.Combine(folder, "content");
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {

@@ -7,6 +7,8 @@ namespace GutCheck.Engine.Tests.Audio;
 sealed class AudioStage
 {
     public const int Rate = SoundMixer.SampleRate;
+    /// <summary>5 ms: how long a voice that ends takes to fade out, and one that resumes to fade in.</summary>
+    public const int FadeFrames = 240;
 
     public readonly Runtime Runtime = Engine.NewRuntime();
     public readonly SceneObject ListenerObject;
@@ -64,6 +66,9 @@ sealed class AudioStage
         for (int f = 0; f < frames; f++) sum += stereo[f * 2 + channel] * (double)stereo[f * 2 + channel];
         return frames == 0 ? 0 : (float)Math.Sqrt(sum / frames);
     }
+
+    /// <summary>The frames rendered once a fade of <see cref="FadeFrames"/> at their start is over.</summary>
+    public static float[] AfterFade(float[] stereo) => stereo[(2 * FadeFrames)..];
 
     public static float Rms(float[] stereo) => MathF.Sqrt((Square(Rms(stereo, 0)) + Square(Rms(stereo, 1))) / 2);
 

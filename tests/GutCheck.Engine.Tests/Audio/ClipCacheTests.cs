@@ -109,6 +109,23 @@ public sealed class ClipCacheTests : IDisposable
     }
 
     [Fact]
+    public void Temporaries_a_crash_left_are_removed_at_the_next_write_and_a_fresh_one_is_left_alone()
+    {
+        Cache().Load(recipe);
+        string file = CachedFile();
+        string stale = $"{file}.crashed.tmp", fresh = $"{file}.writing.tmp";
+        File.WriteAllText(stale, "half");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        File.WriteAllText(fresh, "half");
+        File.WriteAllText(recipe, Recipe.Replace("seed: 5", "seed: 6"));
+
+        Cache().Load(recipe);
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(fresh));
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_warns_once_and_every_clip_is_still_rendered()
     {
         File.WriteAllText(cacheFolder, "a file where the folder should be");

@@ -199,6 +199,19 @@ public class DeviceSideTests
             if (frame == 8) c.Effects.Stop();
             if (frame == 15) c.Music.clip = c.Click;
         },
+        ["pauses, replacements and a destroyed source"] = (c, frame) =>
+        {
+            if (frame == 1) c.Music.Play();
+            if (frame == 2) c.Effects.PlayOneShot(c.Tune);
+            if (frame == 4) c.Music.Pause();
+            if (frame == 7) c.Music.UnPause();
+            if (frame == 9)
+            {
+                c.Music.clip = c.Click;
+                c.Music.Play();
+            }
+            if (frame == 13) c.Stage.Runtime.Destroy(c.Effects.SceneObject);
+        },
         ["volume, pitch and position changes"] = (c, frame) =>
         {
             if (frame == 1) c.Music.Play();

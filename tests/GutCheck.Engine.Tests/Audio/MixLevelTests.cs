@@ -50,7 +50,7 @@ public class MixLevelTests
         float full = AudioStage.Rms(stage.Render(0.1f));
         loud.Stop();
         quiet.Play();
-        float ducked = AudioStage.Rms(stage.Render(0.1f));
+        float ducked = AudioStage.Rms(AudioStage.AfterFade(stage.Render(0.1f)));
 
         Assert.True(full > 0.4f);
         Assert.True(ducked < full * 0.004f, $"{ducked} against {full}");

@@ -106,13 +106,13 @@ public class PlaybackTests
         stage.Mixer.ListenerPaused = true;
         var paused = stage.Render(2f);
 
-        Assert.Equal(0f, AudioStage.Rms(paused));
+        Assert.Equal(0f, AudioStage.Rms(AudioStage.AfterFade(paused)));
         Assert.True(held.isPlaying);
         Assert.Equal(0.25f, held.time, 4);
 
         stage.Mixer.ListenerPaused = false;
         var resumed = stage.Render(0.5f);
-        Assert.Equal(0.5f, AudioStage.Rms(resumed), 4);
+        Assert.Equal(0.5f, AudioStage.Rms(AudioStage.AfterFade(resumed)), 4);
         Assert.Equal(0.75f, held.time, 4);
     }
 
@@ -157,7 +157,7 @@ public class PlaybackTests
 
         source.Pause();
         Assert.False(source.isPlaying);
-        Assert.Equal(0f, AudioStage.Rms(stage.Render(0.3f)));
+        Assert.Equal(0f, AudioStage.Rms(AudioStage.AfterFade(stage.Render(0.3f))));
 
         source.UnPause();
         Assert.True(source.isPlaying);
@@ -221,7 +221,7 @@ public class PlaybackTests
         source.clip = AudioStage.Constant(0.5f, seconds: 0.5f);
         var frames = stage.Render(0.1f);
 
-        Assert.Equal(0.5f, AudioStage.Rms(frames), 4);
+        Assert.Equal(0.5f, AudioStage.Rms(AudioStage.AfterFade(frames)), 4);
         Assert.Equal(0.1f, source.time, 4);
     }
 
@@ -275,7 +275,7 @@ public class PlaybackTests
         stage.Runtime.Step(Engine.Frame);
 
         Assert.DoesNotContain(source, stage.Mixer.Sources);
-        Assert.Equal(0f, AudioStage.Rms(stage.Render(0.05f)));
+        Assert.Equal(0f, AudioStage.Rms(AudioStage.AfterFade(stage.Render(0.05f))));
     }
 
     [Theory]

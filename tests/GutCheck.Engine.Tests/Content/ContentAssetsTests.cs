@@ -27,11 +27,14 @@ public class ContentAssetsTests
     public void A_runtime_borrows_what_another_has_loaded_except_a_mixer_which_carries_live_state(Type type, string path, bool shared)
     {
         var borrowing = new ContentAssets(Repository.Content) { Borrowed = assets };
+        var borrowingFromABorrower = new ContentAssets(Repository.Content) { Borrowed = new ContentAssets(Repository.Content) { Borrowed = assets } };
         Assert.True(assets.TryResolve(type, path, out var lent, out _));
 
         Assert.True(borrowing.TryResolve(type, path, out var own, out var error), error);
+        Assert.True(borrowingFromABorrower.TryResolve(type, path, out var passedOn, out error), error);
 
         Assert.Equal(shared, ReferenceEquals(lent, own));
+        Assert.Equal(shared, ReferenceEquals(lent, passedOn));
     }
 
     [Theory]

@@ -19,6 +19,46 @@ public sealed class LogTests : IDisposable
         return log;
     }
 
+    [Theory]
+    [InlineData(false, new[] { "shown" })]
+    [InlineData(true, new[] { "Debug: step 1", "shown" })]
+    public void Debug_lines_reach_the_file_and_the_echo_only_when_asked_for_and_memory_always(bool showsDebug, string[] written)
+    {
+        var echo = new StringWriter();
+        using (var log = Opened())
+        {
+            (log.Echo, log.ShowsDebug) = (echo, showsDebug);
+            log.Debug("step 1");
+            log.Info("shown");
+            Assert.Equal(["Debug: step 1", "shown"], log.Lines);
+        }
+
+        Assert.Equal(written, File.ReadAllLines(LogPath));
+        Assert.Equal(written, echo.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Two_logs_on_one_file_keep_every_line_of_both_whole()
+    {
+        using var first = Opened();
+        using var second = Opened();
+        var filler = new string('x', 5000);
+
+        for (int i = 0; i < 50; i++)
+        {
+            first.Info($"first {i} {filler}");
+            second.Info($"second {i} {filler}");
+        }
+
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(100, lines.Length);
+        for (int i = 0; i < 50; i++)
+        {
+            Assert.Equal($"first {i} {filler}", lines[2 * i]);
+            Assert.Equal($"second {i} {filler}", lines[2 * i + 1]);
+        }
+    }
+
     // Units are written as <XXXX>: the test runner cannot carry a lone surrogate in its case data.
     [Theory]
     [InlineData("lone high <D800> here", "lone high <FFFD> here")]

@@ -41,7 +41,7 @@ public class HeadlessHostTests
             player.AddBehaviour<Walker>();
             return [player];
         });
-        var host = new HeadlessHost(new RuntimeOptions { Seed = seed }, scenes);
+        var host = new HeadlessHost(new RuntimeOptions { Seed = seed, ContentFolder = Repository.Content }, scenes);
         host.LoadScene("Walk");
         return host;
     }

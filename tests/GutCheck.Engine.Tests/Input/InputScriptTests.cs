@@ -36,7 +36,7 @@ public class InputScriptTests
     }
 
     [Theory]
-    [InlineData("x key A down", 1, "expected a frame number or a header field (version, scene, seed, fixed-dt, frames or expect), not 'x'")]
+    [InlineData("x key A down", 1, "expected a frame number or a header field (format, version, scene, seed, fixed-dt, frames, bind or expect), not 'x'")]
     [InlineData("0 key A down", 1, "a frame number must be 1 or more")]
     [InlineData("# fine\n3 key Spcae down", 2, "unknown key 'Spcae'")]
     [InlineData("3 key A sideways", 1, "expected down or up, not 'sideways'")]
@@ -70,33 +70,37 @@ public class InputScriptTests
             5 mouse 640 360
             5 touch 3 up 123.456 7
             """, "played");
-        var recording = new StringWriter();
-        var input = new InputSystem(ShippedContent.Bindings)
-        {
-            Source = new InputRecorder(new ScriptedInputSource(played), recording),
-        };
-        for (int i = 0; i < 8; i++) input.Poll(0.1f);
+        using var runtime = new Runtime(new RuntimeOptions { InputBindings = ShippedContent.Bindings });
+        var recorder = new RunRecorder(runtime);
+        recorder.Restart();
+        runtime.Recording = recorder;
+        runtime.Input.Source = new ScriptedInputSource(played);
+        for (int i = 0; i < 8; i++) runtime.Step(0.1f);
 
-        var recorded = InputScript.Parse(recording.ToString(), "recorded");
-        Assert.Equal(played.Events, recorded.Events);
-        Assert.Equal(played.Format(), recorded.Format());
+        var recorded = InputScript.Parse(recorder.ToReplay(ReplayHeader.None).Format(), "recorded");
+        // The recording adds the screen it was played on (positions are reference pixels on the 1920×1080 default).
+        Assert.Equal([new ScriptedInputEvent(1, InputEvent.Screen(1920, 1080)), .. played.Events], recorded.Events);
+        Assert.Equal((0.1f, 8), (recorded.Header.FixedDeltaTime, recorded.Header.Frames));
     }
 
     [Fact]
-    public void A_script_and_a_recorder_count_frames_from_the_first_poll_they_see()
+    public void A_script_and_a_recorder_count_frames_from_the_first_frame_they_see()
     {
-        var input = new InputSystem(ShippedContent.Bindings);
-        for (int i = 0; i < 10; i++) input.Poll(0.1f);
+        using var runtime = new Runtime(new RuntimeOptions { InputBindings = ShippedContent.Bindings });
+        runtime.Steps(10, 0.1f);
 
-        var recording = new StringWriter();
+        var recorder = new RunRecorder(runtime);
+        recorder.Restart();
+        runtime.Recording = recorder;
         var source = new ScriptedInputSource(InputScript.Parse("2 key Space down", "late"));
-        input.Source = new InputRecorder(source, recording);
-        input.Poll(0.1f);
-        Assert.False(input.GetButton("Jump"));
-        input.Poll(0.1f);
-        Assert.True(input.GetButtonDown("Jump"));
+        runtime.Input.Source = source;
+        runtime.Step(0.1f);
+        Assert.False(runtime.Input.GetButton("Jump"));
+        runtime.Step(0.1f);
+        Assert.True(runtime.Input.GetButtonDown("Jump"));
         Assert.True(source.IsFinished);
-        Assert.Equal("2 key Space down", recording.ToString().Trim());
+        Assert.Equal([new ScriptedInputEvent(2, InputEvent.KeyDown("Space"))],
+            recorder.ToReplay(ReplayHeader.None).Events.Where(e => e.Event.Kind == InputEventKind.KeyDown));
     }
 
     [Fact]

@@ -85,7 +85,19 @@ public class ReplayHeaderTests
     [InlineData("expect save firstTime >", 1, "expected 'expect scene NAME'")]
     [InlineData("expect value Player timeLeft < 3", 1, "expected 'expect scene NAME'")]
     [InlineData("expect level won", 1, "expected 'expect scene NAME'")]
-    [InlineData("sene Level1", 1, "expected a frame number or a header field (version, scene, seed, fixed-dt, frames or expect), not 'sene'")]
+    // Crafted or damaged lengths are refused as the header is read, before a frame runs or anything is kept.
+    [InlineData("frames 2147483647", 1, "a replay has at most 432000 frames (an hour at 120 frames a second), not 2147483647")]
+    [InlineData("fixed-dt 0.000001\nframes 2000000000", 2, "a replay has at most 432000 frames")]
+    [InlineData("fixed-dt 0.02\nframes 180001", 2, "the run lasts 3600.02 s, longer than the 3600 s a replay may last")]
+    [InlineData("frames 400000\n1 dt 0.3", 1, "the run lasts 120000 s, longer than the 3600 s")]
+    [InlineData("# no frame count\n432001 key A down", 2, "a replay has at most 432000 frames, not 432001")]
+    [InlineData("1 dt 0.5", 1, "a frame time lies from 0 to 0.33333334 s, not 0.5")]
+    [InlineData("1 screen 0 1080", 1, "a screen width in pixels must be 1 or more")]
+    [InlineData("1 focus gone", 1, "expected lost or back, not 'gone'")]
+    [InlineData("format 3", 1, "format 3 is newer than this game reads (up to 2)")]
+    [InlineData("bind Jump Space\nbind Jump E", 2, "'Jump' is bound twice")]
+    [InlineData("bind Jump Spcae", 1, "unknown key 'Spcae'")]
+    [InlineData("sene Level1", 1, "expected a frame number or a header field (format, version, scene, seed, fixed-dt, frames, bind or expect), not 'sene'")]
     public void Header_faults_name_their_line(string text, int line, string problem)
     {
         var e = Assert.Throws<LevelDataException>(() => InputScript.Parse(text, "replay.txt"));
@@ -102,15 +114,57 @@ public class ReplayHeaderTests
     }
 
     [Fact]
+    public void A_run_of_the_new_format_keeps_its_keys_screen_frame_times_and_focus_changes_through_its_text()
+    {
+        var run = InputScript.Parse("""
+            format 2
+            scene Level1
+            seed 4
+            frames 30
+            bind Horizontal- A Left
+            bind Horizontal+ D L
+            bind Jump
+            1 screen 1440 1080
+            1 dt 0.012
+            2 dt 0.03
+            10 focus lost
+            20 focus back
+            """, "run.txt");
+
+        Assert.Equal(2, run.Header.FormatVersion);
+        Assert.Equal(["Horizontal- A Left", "Horizontal+ D L", "Jump"], run.Header.Bindings!.Select(b => b.ToString()));
+        Assert.Equal((1440, 1080), run.StartScreen);
+        Assert.Equal([InputEvent.Screen(1440, 1080), InputEvent.FrameTime(0.012f), InputEvent.FrameTime(0.03f), InputEvent.Focus(true), InputEvent.Focus(false)],
+            run.Events.Select(e => e.Event));
+        // 0.012 s, then 29 frames of 0.03 s
+        Assert.Equal(0.882, run.Seconds(1 / 60f), 5);
+        Assert.Equal(run.Format(), InputScript.Parse(run.Format(), "again.txt").Format());
+    }
+
+    [Fact]
+    public void A_runs_keys_replace_those_of_the_bindings_and_leave_the_rest()
+    {
+        var bindings = ReplayBinding.Apply(ShippedContent.Bindings, [new("Horizontal+", ["L"]), new("Jump", ["K"]), new("NoSuchButton", ["M"])]);
+
+        var walk = bindings.Axes.Single(a => a.Name == "Horizontal");
+        Assert.Equal(["L"], walk.Positive);
+        Assert.Equal(["A", "Left", "GamepadDpadLeft"], walk.Negative);
+        Assert.Equal("GamepadStickX", walk.Analog);
+        Assert.Equal(["K"], bindings.Buttons.Single(b => b.Name == "Jump").Keys);
+        Assert.DoesNotContain(bindings.Buttons, b => b.Name == "NoSuchButton");
+    }
+
+    [Fact]
     public void A_recorder_counts_every_frame_it_is_polled_in_even_without_events()
     {
-        var input = new InputSystem(ShippedContent.Bindings);
-        input.Poll(0.1f);
-        var recorder = new InputRecorder(new ScriptedInputSource(InputScript.Parse("2 key Space down", "short")), new StringWriter());
-        input.Source = recorder;
+        using var runtime = new Runtime(new RuntimeOptions { InputBindings = ShippedContent.Bindings });
+        runtime.Step(0.1f);
+        var recorder = new RunRecorder(runtime);
+        recorder.Restart();
+        runtime.Input.Source = new ScriptedInputSource(InputScript.Parse("2 key Space down", "short"));
         Assert.Equal(0, recorder.Frames);
 
-        for (int i = 0; i < 7; i++) input.Poll(0.1f);
+        runtime.Steps(7, 0.1f);
 
         Assert.Equal(7, recorder.Frames);
     }

@@ -38,7 +38,8 @@ public class SceneRunTests
         Assert.Equal(2, run.Header.Frames);
         Assert.Equal(Engine.Frame, run.Header.FixedDeltaTime);
         Assert.Equal(
-            [new ScriptedInputEvent(2, InputEvent.KeyDown("Right")), new ScriptedInputEvent(2, InputEvent.TouchDown(0, new Vector2(960, 540)))],
+            [new ScriptedInputEvent(1, InputEvent.Screen(1280, 720)), new ScriptedInputEvent(2, InputEvent.KeyDown("Right")),
+                new ScriptedInputEvent(2, InputEvent.TouchDown(0, new Vector2(960, 540)))],
             run.Events);
         Assert.Equal(2 * Engine.Frame, runtime.Time.Time - runtime.SceneRun.StartTime, 5);
     }

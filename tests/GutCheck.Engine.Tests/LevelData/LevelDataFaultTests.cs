@@ -108,6 +108,7 @@ public class LevelDataFaultTests
         { "- name: A\n  behaviours:\n    - Widget:\n        action:\n          - [A, Widget.Mark, [1]]\n", 5, "Widget.action[0]: the argument a list fits no overload of Widget.Mark; it takes (int), (string)" },
         { "- name: A\n  behaviours:\n    - Widget:\n        action:\n          - [A, Widget.Mark]\n", 5, "Widget.action[0]: Widget.Mark needs an argument; it takes (int), (string)" },
         { "- name: A\n  behaviours:\n    - Widget:\n        reactions:\n          - [[A, Widget.Ping]]\n          - [[A, Widget.Choose]]\n", 6, "Widget.reactions[1][0]: Widget.Choose needs a Kind argument" },
+        { "- name: A\n  behaviours:\n    - Widget:\n        action:\n          - [A, Hider.Power, x]\n", 5, "Widget.action[0]: Hider.Power is ambiguous: Hider hides a property named 'Power' of its base class with another type" },
     };
 
     [Theory]

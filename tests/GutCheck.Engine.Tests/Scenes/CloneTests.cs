@@ -186,8 +186,61 @@ public class CloneTests
         Assert.Equal(2, copy.byName.Count);
     }
 
+    [Fact]
+    public void Clone_gets_its_own_boxed_structs_and_grids_and_keeps_a_shared_list_shared()
+    {
+        var template = runtime.CreateObject("T");
+        var hand = runtime.CreateObject("Hand");
+        hand.Transform.SetParent(template.Transform);
+        List<int> shared = [1, 2];
+        var holder = template.With<LooseHolder>(h =>
+        {
+            h.boxed = new Slot { target = hand, weight = 1 };
+            h.objects = [new Slot { target = hand, weight = 2 }];
+            h.objectList = [new Slot { target = hand, weight = 3 }];
+            h.grid = new[,] { { 1, 2, 3 }, { 4, 5, 6 } };
+            h.hands = new[,] { { hand, null }, { null, hand } };
+            h.first = shared;
+            h.second = shared;
+        });
+
+        var clone = runtime.Instantiate(template);
+        var copy = clone.GetBehaviour<LooseHolder>()!;
+        var cloneHand = clone.Find("Hand")!;
+
+        Assert.Equal((cloneHand, 1f), ((Slot)copy.boxed!).Pair);
+        Assert.Equal((cloneHand, 2f), ((Slot)copy.objects[0]!).Pair);
+        Assert.Equal((cloneHand, 3f), ((Slot)copy.objectList[0]!).Pair);
+        // The template's own structs still point at the template's hand, not into the clone.
+        Assert.Equal((hand, 1f), ((Slot)holder.boxed!).Pair);
+        Assert.Equal((hand, 2f), ((Slot)holder.objects[0]!).Pair);
+        Assert.Equal((hand, 3f), ((Slot)holder.objectList[0]!).Pair);
+
+        Assert.Equal(new[,] { { 1, 2, 3 }, { 4, 5, 6 } }, copy.grid);
+        holder.grid![1, 2] = 60;
+        Assert.Equal(6, copy.grid![1, 2]);
+        Assert.Equal(new[,] { { cloneHand, null }, { null, cloneHand } }, copy.hands);
+
+        Assert.Same(copy.first, copy.second);
+        Assert.NotSame(shared, copy.first);
+        Assert.Equal([1, 2], copy.first);
+    }
+
+    public sealed class LooseHolder : Behaviour
+    {
+        public object? boxed;
+        public object?[] objects = [];
+        public List<object?> objectList = [];
+        public int[,]? grid;
+        public SceneObject?[,]? hands;
+        public List<int> first = [];
+        public List<int> second = [];
+    }
+
     public struct Slot
     {
+        public readonly (SceneObject?, float) Pair => (target, weight);
+
         public SceneObject? target;
         public float weight;
     }

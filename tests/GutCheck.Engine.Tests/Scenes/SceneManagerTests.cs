@@ -133,6 +133,25 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public async Task An_object_that_makes_its_replacement_as_it_goes_stops_the_unload_after_a_bound_with_an_error()
+    {
+        runtime.Scenes.LoadNow("Menu");
+        int made = 0;
+        void Phoenix(ActionBehaviour behaviour) => behaviour.onDestroy = () => Phoenix(runtime.CreateObject($"Phoenix{++made}").With<ActionBehaviour>());
+        Phoenix(runtime.Scenes.Find("Title")!.With<ActionBehaviour>());
+        runtime.Scenes.LoadScene("Level1");
+
+        // Without a bound this frame never ends.
+        await Task.Run(() => runtime.Step(Engine.Frame)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(["Player"], runtime.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+        Assert.InRange(made, SceneManager.MaxUnloadRounds - 1, SceneManager.MaxUnloadRounds + 1);
+        var error = Assert.Single(runtime.Log.Lines, l => l.StartsWith("Error: ", StringComparison.Ordinal));
+        Assert.Contains($"'Phoenix{made}'", error);
+        Assert.Null(runtime.Scenes.Find($"Phoenix{made}"));
+    }
+
+    [Fact]
     public void Every_active_object_with_a_tag_is_found_in_scene_order_in_both_scenes()
     {
         runtime.Scenes.LoadNow("Menu");

@@ -452,6 +452,89 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void A_game_button_backing_out_while_a_key_holds_another_element_lets_that_one_go_without_a_click()
+    {
+        ui.Runtime.Input.Rebind(new InputBindings([], [new ButtonBinding("Cancel", ["GamepadStart"])]));
+        Grid();
+        scope.back = canvas.Find("r2c2");
+        StartAt("r0c0");
+        journal.Clear();
+
+        input.Push(InputEvent.KeyDown("Enter"));
+        ui.Runtime.Step(Engine.Frame);
+        input.Push(InputEvent.KeyDown("GamepadStart"));
+        ui.Runtime.Step(Engine.Frame);
+        Assert.True(Focus.PressBack("Cancel"));
+        input.Push(InputEvent.KeyUp("GamepadStart"));
+        input.Push(InputEvent.KeyUp("Enter"));
+        ui.Runtime.Step(Engine.Frame);
+
+        Assert.Equal(["r0c0.Down(-1)", "r0c0.Up(-1)"], journal.Lines.Where(l => l.StartsWith("r0c0", StringComparison.Ordinal)));
+        Assert.Equal(["r2c2.Down(-1)", "r2c2.Up(-1)", "r2c2.Click(-1)", "r2c2.Exit(-1)"], journal.Lines.Where(l => l.StartsWith("r2c2", StringComparison.Ordinal)));
+    }
+
+    sealed class ActOnDown : Behaviour
+    {
+        public SceneObject? show, hide;
+
+        protected override void OnPointerDown(PointerEvent pointer)
+        {
+            show?.SetActive(true);
+            hide?.SetActive(false);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "r1c1.Down(-1)", "r1c1.Up(-1)" })]
+    [InlineData(false, new[] { "r1c1.Down(-1)" })] // hidden, it hears nothing more
+    public void A_key_press_clicks_nothing_that_its_own_press_covered_or_hid(bool covers, string[] heard)
+    {
+        Grid();
+        var r1c1 = canvas.Find("r1c1")!;
+        var sheet = ui.Image("Sheet", canvas, Vector2.Zero, new Vector2(1000, 700)).SceneObject;
+        sheet.SetActive(false);
+        r1c1.With<ActOnDown>(a => { if (covers) a.show = sheet; else a.hide = r1c1; });
+        StartAt("r1c1");
+        journal.Clear();
+
+        Tap("Enter");
+
+        Assert.Equal(heard, journal.Lines.Where(l => l.StartsWith("r1c1.", StringComparison.Ordinal) && !l.Contains("Exit", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_highlight_goes_off_when_its_panel_closes_and_only_the_focused_rows_shows_when_it_opens_again()
+    {
+        Button("Open", 0, -400);
+        var panel = ui.Image("Panel", canvas, Vector2.Zero, new Vector2(1000, 700)).SceneObject;
+        panel.With<FocusScope>();
+        var highlights = new SceneObject[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var row = ui.Element($"Row{i}", panel, new Vector2(0, 100 - 200 * i), new Vector2(900, 100)).SceneObject;
+            Button($"Plus{i}", 200, 0, row);
+            var highlight = ui.Image($"Highlight{i}", row, Vector2.Zero, new Vector2(900, 100));
+            highlight.raycastTarget = false;
+            highlight.SceneObject.SetActive(false);
+            highlights[i] = highlight.SceneObject;
+            row.With<Focusable>(f => f.highlight = highlight.SceneObject);
+        }
+        panel.GetBehaviour<FocusScope>()!.first = panel.Find("Row0");
+        ui.Runtime.Step(Engine.Frame);
+        Tap("Down");
+        Assert.Equal("Row1", Focused);
+
+        panel.SetActive(false);
+        ui.Runtime.Step(Engine.Frame);
+        Assert.False(highlights[1].ActiveSelf);
+
+        panel.SetActive(true);
+        ui.Runtime.Step(Engine.Frame);
+        Assert.Equal("Row0", Focused);
+        Assert.Equal([true, false], highlights.Select(h => h.ActiveSelf));
+    }
+
+    [Fact]
     public void The_mouse_moves_the_focus_and_hides_it_until_a_key_shows_it_again_where_it_is()
     {
         Grid();

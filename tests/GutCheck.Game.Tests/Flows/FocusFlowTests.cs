@@ -51,6 +51,21 @@ public sealed class FocusFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_row_left_with_the_settings_closed_is_not_highlighted_when_they_open_again()
+    {
+        Keys("Enter", "S", "Enter", "Down");
+        Assert.Equal("Canvas/Settings/MusicRow", Focused);
+        Keys("Escape");
+        Assert.Equal("Canvas/Main/Settings", Focused);
+
+        Keys("Enter");
+
+        Assert.Equal("Canvas/Settings/SfxRow", Focused);
+        Assert.True(game.Find("Canvas/Settings/SfxRow/Focus").ActiveSelf);
+        Assert.False(game.Find("Canvas/Settings/MusicRow/Focus").ActiveSelf);
+    }
+
+    [Fact]
     public void Left_and_right_on_a_focused_settings_row_step_its_value_within_its_limits()
     {
         Keys("Enter", "Down", "Enter");

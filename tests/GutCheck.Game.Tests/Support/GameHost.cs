@@ -28,7 +28,7 @@ public sealed class GameHost : IDisposable
 
     HeadlessHost Launch(string systemLanguage)
     {
-        var host = new HeadlessHost(new RuntimeOptions
+        var host = SharedContent.Shipped.NewHost(new RuntimeOptions
         {
             DataFolder = dataFolder,
             ContentFolder = Repository.Content,

@@ -80,7 +80,8 @@ public sealed class GameWorld : IDisposable
 
     Runtime NewRuntime(string? systemLanguage)
     {
-        var runtime = new Runtime(new RuntimeOptions { DataFolder = DataFolder, ContentFolder = Repository.Content, SystemLanguage = systemLanguage, Seed = seed }) { RethrowErrors = true };
+        var options = new RuntimeOptions { DataFolder = DataFolder, ContentFolder = Repository.Content, SystemLanguage = systemLanguage, Seed = seed };
+        var runtime = new Runtime(SharedContent.Shipped.Borrowing(options)) { RethrowErrors = true };
         runtime.Scenes.Source = new Scenes(scenes);
         GameSession.Begin(runtime);
         return runtime;

@@ -15,7 +15,7 @@ public sealed class TestLevel : IDisposable
     public TestLevel(string scene, string systemLanguage = "en-US", string? contentFolder = null)
     {
         var options = new RuntimeOptions { DataFolder = dataFolder, ContentFolder = contentFolder ?? Repository.Content, SystemLanguage = systemLanguage, Offline = true };
-        Host = new HeadlessHost(options, new LevelData(Folder, new ContentAssets(Folder)));
+        Host = SharedContent.TestLevels.NewHost(SharedContent.Shipped.Borrowing(options));
         Host.Runtime.RethrowErrors = true;
         GameSession.Begin(Host.Runtime);
         Host.LoadScene(scene);

@@ -70,13 +70,13 @@ public class PoseTests : IDisposable
         var bottle = NewSprite("bottle");
         npc.SetItemSprite(bottle);
         npc.ItemActive(false);
-        foreach (var path in new[] { NPCController.BodyItemPath, NPCController.HandItemPath })
+        foreach (var path in new[] { CarriedItem.BodyPath, CarriedItem.HandPath })
         {
             Assert.Same(bottle, Part(npc, path).sprite);
             Assert.False(Part(npc, path).enabled);
         }
         npc.ItemActive(true);
-        Assert.True(Part(npc, NPCController.BodyItemPath).enabled && Part(npc, NPCController.HandItemPath).enabled);
+        Assert.True(Part(npc, CarriedItem.BodyPath).enabled && Part(npc, CarriedItem.HandPath).enabled);
     }
 
     [Fact]

@@ -128,7 +128,7 @@ public class RoomTests : IDisposable
     public void A_character_part_that_was_off_when_the_room_was_made_never_shows_through_a_fade()
     {
         var npc = world.Character("Guest", Vector3.Zero, parent: house);
-        var bottle = npc.SceneObject.Find(NPCController.BodyItemPath)!.GetBehaviour<SpriteRenderer>()!;
+        var bottle = npc.SceneObject.Find(CarriedItem.BodyPath)!.GetBehaviour<SpriteRenderer>()!;
         bottle.enabled = false;
         var head = npc.SceneObject.Find(NPCController.HeadPath)!.GetBehaviour<SpriteRenderer>()!;
         var room = Room(hideOnStart: true);

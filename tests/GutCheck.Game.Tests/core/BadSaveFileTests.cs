@@ -172,6 +172,39 @@ public class BadSaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_pipe_in_place_of_the_save_is_never_opened_and_a_new_game_starts()
+    {
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SaveFile)) mkfifo.WaitForExit();
+
+        // Opening a pipe for reading waits for a writer that never comes: the game starts on a thread of its own,
+        // which begins, uses and ends its own session.
+        string? record = null;
+        string[] lines = [];
+        Exception? failure = null;
+        var starting = new Thread(() =>
+        {
+            try
+            {
+                using var game = new GameWorld(dataFolder: world.DataFolder);
+                record = PlainJson.Serialize(GameManager.Instance.data);
+                lines = [.. game.Runtime.Log.Lines];
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        })
+        { IsBackground = true };
+        starting.Start();
+
+        Assert.True(starting.Join(TimeSpan.FromSeconds(20)), "the game did not start within 20 s");
+        Assert.Null(failure);
+        Assert.Equal(PlainJson.Serialize(new GameManager.Data()), record);
+        Assert.Empty(File.ReadAllBytes(CopyFile));
+        Assert.Single(lines, l => l.Contains("could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_legacy_file_is_not_deleted_when_the_save_cannot_be_written()
     {
         File.WriteAllText(world.DataFile(GameManager.LegacySaveFileName), PlainJson.Serialize(new GameManager.Data { firstScore = 77 }));

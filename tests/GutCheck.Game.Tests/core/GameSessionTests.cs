@@ -45,7 +45,7 @@ public class GameSessionTests
     {
         var run = InputScript.Load(Path.Combine(Repository.Root, "tests", "replays", "Level1-won.txt"));
         using var data = new TemporaryFolder();
-        using var live = new HeadlessHost(new RuntimeOptions { Seed = 2, DataFolder = data.Path, ContentFolder = Repository.Content, SystemLanguage = "en-US" });
+        using var live = SharedContent.Shipped.NewHost(new RuntimeOptions { Seed = 2, DataFolder = data.Path, ContentFolder = Repository.Content, SystemLanguage = "en-US" });
         var session = GameSession.Begin(live.Runtime);
         // The manager is there before the level, as when the player comes from the menu.
         _ = GameManager.Instance;
@@ -78,7 +78,7 @@ public class GameSessionTests
         InterAd.instance = (InterAd)RuntimeHelpers.GetUninitializedObject(typeof(InterAd));
         InterstitialAds.Initialize(_ => { });
         BestRunGhost.ShownChanged = _ => { };
-        using var otherRuntime = new Runtime(new RuntimeOptions { ContentFolder = Repository.Content, DataFolder = runtime.Storage.DataFolder });
+        using var otherRuntime = new Runtime(new RuntimeOptions { ContentFolder = Repository.Content });
         var fresh = Fresh(otherRuntime);
         foreach (var field in SessionFields())
         {
@@ -120,7 +120,7 @@ public class GameSessionTests
     {
         using var world = new GameWorld();
         var live = GameManager.Instance;
-        using var asideRuntime = new Runtime(new RuntimeOptions { ContentFolder = Repository.Content, DataFolder = world.DataFolder });
+        using var asideRuntime = new Runtime(new RuntimeOptions { ContentFolder = Repository.Content });
 
         var (aside, wasAside, shown) = GameSession.RunAside(asideRuntime, () => (GameManager.Instance, GameSession.Current.IsAside, BestRunGhost.Shown));
         var failure = Assert.Throws<InvalidOperationException>(() => GameSession.RunAside<int>(asideRuntime, () => throw new InvalidOperationException("in the run")));

@@ -37,7 +37,7 @@ public class GhostTests
 
         Assert.Null(problem);
         Assert.NotNull(ghost);
-        Assert.Equal(1208, ghost.FrameCount); // the frame the statistics panel opened: the win
+        Assert.Equal(1180, ghost.FrameCount); // the frame the statistics panel opened: the win
         Assert.True(played[0].X < played[1100].X - 5, "the run walks a long way right, so matching it means something");
         for (int frame = 0; frame < ghost.FrameCount; frame++)
             Assert.True(Vector3.Distance(played[frame], ghost.PositionOf(frame)) < 1e-3f, $"frame {frame + 1}: ghost at {ghost.PositionOf(frame)}, player at {played[frame]}");
@@ -47,16 +47,66 @@ public class GhostTests
     }
 
     [Fact]
+    public void The_ghost_is_built_a_slice_at_a_time_each_slice_one_frame_of_the_run_at_least()
+    {
+        var run = InputScript.Load(WonReplay);
+        using var data = new TemporaryFolder();
+        using var live = Start(Repository.Content, data.Path, run);
+
+        using var build = GhostSimulation.Start(live.Runtime, run);
+        int slices = 1;
+        while (!build.Continue(TimeSpan.Zero)) slices++;
+
+        Assert.Equal(2 + 1180, slices); // the manager, the level's load, then a frame a slice to the winning one
+        Assert.Equal(1180, build.Path!.FrameCount);
+        Assert.Null(build.Problem);
+    }
+
+    [Fact]
+    public void Frames_that_end_when_the_last_one_did_keep_one_sample_the_last()
+    {
+        var path = new GhostPath();
+        path.Add(0.1f, new Vector3(1, 0, 0), []);
+        path.Add(0.2f, new Vector3(2, 0, 0), []);
+        path.Add(0.2f, new Vector3(3, 0, 0), []); // paused: the clock holds
+        path.Add(0.2f, new Vector3(4, 0, 0), []);
+        path.Add(0.3f, new Vector3(5, 0, 0), []);
+
+        Assert.Equal(3, path.FrameCount);
+        Assert.Equal(new Vector3(4, 0, 0), path.PositionOf(path.FrameAt(0.25f)));
+        Assert.Equal(new Vector3(5, 0, 0), path.PositionOf(path.FrameAt(1)));
+    }
+
+    [Fact]
+    public void A_level_left_while_its_ghost_is_built_gives_the_build_up_and_keeps_the_stored_run()
+    {
+        using var data = new TemporaryFolder();
+        File.Copy(WonReplay, Path.Combine(data.Path, StoredFile));
+        using var live = Start(Repository.Content, data.Path, run: null);
+        var ghost = GameManager.Instance.GetBehaviour<BestRunGhost>()!;
+        Assert.True(ghost.Building, "the build waits for the level's frames");
+        live.Step();
+
+        live.Runtime.Scenes.LoadNow("MainMenu");
+        live.Step(10);
+
+        Assert.False(ghost.Building);
+        Assert.Null(ghost.Path);
+        Assert.DoesNotContain(live.Runtime.Log.Lines, line => line.Contains(StoredFile, StringComparison.Ordinal));
+        Assert.Equal(File.ReadAllText(WonReplay), File.ReadAllText(Path.Combine(data.Path, StoredFile)));
+    }
+
+    [Fact]
     public void A_level_started_with_a_stored_run_shows_its_ghost_behind_the_player_and_holds_it_while_paused()
     {
         using var data = new TemporaryFolder();
         File.Copy(WonReplay, Path.Combine(data.Path, StoredFile));
         using var live = Start(Repository.Content, data.Path, run: null);
         live.Step(60);
-        var ghost = GameManager.Instance.GetBehaviour<BestRunGhost>()!;
+        var ghost = Built(live, out int extra);
         Assert.NotNull(ghost.Path);
         int shown = ghost.Frame;
-        Assert.True(shown is >= 58 and <= 60, $"frame {shown}, enabled {ghost.IsActiveAndEnabled} scene {ghost.SceneObject.Scene?.Name} same {ReferenceEquals(ghost.Runtime, live.Runtime)} time {live.Runtime.Time.Time}, start {live.Runtime.SceneRun.StartTime}, first {ghost.Path.TimeOf(0)}, frames {ghost.Path.FrameCount}");
+        Assert.True(shown >= 58 + extra && shown <= 60 + extra, $"frame {shown}, enabled {ghost.IsActiveAndEnabled} scene {ghost.SceneObject.Scene?.Name} same {ReferenceEquals(ghost.Runtime, live.Runtime)} time {live.Runtime.Time.Time}, start {live.Runtime.SceneRun.StartTime}, first {ghost.Path.TimeOf(0)}, frames {ghost.Path.FrameCount}");
 
         live.Runtime.Time.TimeScale = 0;
         live.Step(30);
@@ -78,12 +128,12 @@ public class GhostTests
         File.Copy(WonReplay, Path.Combine(data.Path, StoredFile));
         using var live = Start(Repository.Content, data.Path, run: null);
         live.Step(30);
-        var first = GameManager.Instance.GetBehaviour<BestRunGhost>()!.Path;
+        var first = Built(live).Path;
 
         live.Runtime.Scenes.LoadScene("Level1");
         live.Step(30);
 
-        var ghost = GameManager.Instance.GetBehaviour<BestRunGhost>()!;
+        var ghost = Built(live);
         Assert.NotNull(first);
         Assert.Same(first, ghost.Path);
         Assert.InRange(ghost.Frame, 27, 29); // by the retry's own time, from its first frame
@@ -105,7 +155,7 @@ public class GhostTests
         using var live = Start(content.Path, data.Path, run: null);
         live.Step();
 
-        Assert.Null(GameManager.Instance.GetBehaviour<BestRunGhost>()!.Path);
+        Assert.Null(Built(live).Path);
         Assert.Single(live.Runtime.Log.Lines, line => line.Contains("no longer wins Level1"));
         Assert.False(File.Exists(Path.Combine(data.Path, StoredFile)));
         Assert.Equal(File.ReadAllText(WonReplay), File.ReadAllText(Path.Combine(data.Path, StoredFile + ".unreadable")));
@@ -122,7 +172,7 @@ public class GhostTests
         var run = InputScript.Parse(Regex.Replace(text, @"touch 0 (down|up) (\d+)",
             m => $"touch 0 {m.Groups[1].Value} {int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) + shift}"), "shifted");
         using var data = new TemporaryFolder();
-        using var live = new HeadlessHost(new RuntimeOptions
+        using var live = SharedContent.Shipped.NewHost(new RuntimeOptions
         {
             Seed = run.Header.Seed!.Value,
             DataFolder = data.Path,
@@ -153,7 +203,7 @@ public class GhostTests
         using var live = Start(Repository.Content, data.Path, run: null);
         live.Step();
 
-        Assert.Null(GameManager.Instance.GetBehaviour<BestRunGhost>()!.Path);
+        Assert.Null(Built(live).Path);
         Assert.Single(live.Runtime.Log.Lines, line => line.Contains("the best run loses Level1 in frame"));
         Assert.False(File.Exists(Path.Combine(data.Path, StoredFile)));
     }
@@ -161,12 +211,16 @@ public class GhostTests
     public static TheoryData<string, string> UnusableRuns => new()
     {
         { "scene Level1\nseed 2\nframes 100\n1 key Nowhere down\n", "cannot be read" },
-        { "version 0.0.1\nscene Level1\nseed 2\nframes 100\n1 key Right down\n", "was made by version 0.0.1" },
+        { "format 2\nversion 0.0.1\nscene Level1\nseed 2\nframes 100\n1 key Right down\n", "(version 0.0.1 kept it; this is " },
+        { "scene Level1\nseed 2\nframes 100\n1 key Right down\n", "kept before runs kept their frame times, screen and keys" },
         { "version " + GameVersion.Text + "\nscene Level2\nseed 2\nframes 100\n", "is a run of 'Level2'" },
         { "version " + GameVersion.Text + "\nscene Level1\nframes 100\n", "has no seed or no frame count" },
         { "\u0000\u00ff garbage", "cannot be read" },
         // Paused at once, its clock never runs out: only its length ends the simulation.
-        { "version " + GameVersion.Text + "\nscene Level1\nseed 2\nfixed-dt 0.02\nframes 180001\n30 key Escape down\n31 key Escape up\n", "longer than 60 minutes" },
+        { "version " + GameVersion.Text + "\nscene Level1\nseed 2\nfixed-dt 0.02\nframes 180001\n30 key Escape down\n31 key Escape up\n", "longer than the 3600 s" },
+        // Crafted headers are refused as they are read, before a frame is simulated or kept.
+        { "version " + GameVersion.Text + "\nscene Level1\nseed 2\nfixed-dt 0.000001\nframes 2000000000\n", "at most 432000 frames" },
+        { "version " + GameVersion.Text + "\nscene Level1\nseed 2\nframes 400000\n1 dt 0.3\n", "longer than the 3600 s" },
     };
 
     [Theory]
@@ -179,7 +233,7 @@ public class GhostTests
         using var live = Start(Repository.Content, data.Path, run: null);
         live.Step();
 
-        Assert.Null(GameManager.Instance.GetBehaviour<BestRunGhost>()!.Path);
+        Assert.Null(Built(live).Path);
         Assert.Single(live.Runtime.Log.Lines, line => line.Contains(StoredFile));
         Assert.Contains(live.Runtime.Log.Lines, line => line.Contains(why));
         Assert.False(File.Exists(Path.Combine(data.Path, StoredFile)));
@@ -198,9 +252,12 @@ public class GhostTests
             first.Runtime.NotifyApplicationQuit();
         }
         string kept = File.ReadAllText(Path.Combine(data.Path, StoredFile));
-        Assert.Contains("frames 1208\n", kept);
+        Assert.Contains("frames 1180\n", kept);
         Assert.Contains("expect value HUD PauseMenu.state = Complete\n", kept);
-        Assert.Equal(run.Events.Where(e => e.Frame <= 1208), InputScript.Parse(kept, StoredFile).Events);
+        Assert.Contains("format 2\n", kept);
+        Assert.Contains("\n1 screen 1920 1080\n", kept);
+        Assert.Contains("\nbind Horizontal+ D Right GamepadDpadRight\n", kept);
+        Assert.Equal(run.Events.Where(e => e.Frame <= 1180), InputScript.Parse(kept, StoredFile).Events.Where(e => e.Event.Kind != InputEventKind.Screen));
 
         // The same run again scores the same: no new best, so the kept file stays as it was written.
         File.WriteAllText(Path.Combine(data.Path, StoredFile), kept + "# untouched\n");
@@ -210,20 +267,60 @@ public class GhostTests
         Assert.EndsWith("# untouched\n", File.ReadAllText(Path.Combine(data.Path, StoredFile)));
     }
 
+    [Fact]
+    public void A_new_best_score_replaces_the_stored_run()
+    {
+        var run = InputScript.Load(WonReplay);
+        using var data = new TemporaryFolder();
+        using (var first = Start(Repository.Content, data.Path, run))
+        {
+            first.Play(run);
+            first.Step(run.Header.Frames!.Value);
+            first.Runtime.NotifyApplicationQuit();
+        }
+        // The save forgets the score while the run stays: the same win is now a new best.
+        File.Delete(Path.Combine(data.Path, GameManager.SaveFileName));
+        string stored = Path.Combine(data.Path, StoredFile);
+        File.WriteAllText(stored, File.ReadAllText(stored) + "# the older best\n");
+
+        using var second = Start(Repository.Content, data.Path, run);
+        second.Play(run);
+        second.Step(run.Header.Frames!.Value);
+        string kept = File.ReadAllText(stored);
+        Assert.DoesNotContain("# the older best", kept);
+        Assert.Contains("frames 1180\n", kept);
+    }
+
     /// <summary>Level1 opened first on a data folder, as a replay opens it; the run's seed and frame time if one is given.</summary>
     static HeadlessHost Start(string content, string dataFolder, InputScript? run)
     {
-        var host = new HeadlessHost(new RuntimeOptions
+        var options = new RuntimeOptions
         {
             Seed = run?.Header.Seed ?? 2,
             DataFolder = dataFolder,
             ContentFolder = content,
             SystemLanguage = "en-US",
-        }, run?.Header.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime);
+        };
+        float frameTime = run?.Header.FixedDeltaTime ?? HeadlessHost.DefaultDeltaTime;
+        // A copy of the content may have been changed: only the shipped one is shared.
+        var host = content == Repository.Content ? SharedContent.Shipped.NewHost(options, frameTime) : new HeadlessHost(options, frameTime);
         GameSession.Begin(host.Runtime);
+        // The manager is there before the level, as when the player comes from the menu: the ghost builds from its first frame.
+        _ = GameManager.Instance;
         host.LoadScene("Level1");
         return host;
     }
+
+    /// <summary>The level's ghost once its build is done: the frames stepped past <paramref name="live"/>'s own for it in <paramref name="extra"/>.</summary>
+    static BestRunGhost Built(HeadlessHost live, out int extra)
+    {
+        var ghost = GameManager.Instance.GetBehaviour<BestRunGhost>()!;
+        for (extra = 0; ghost.Building && extra < 3600; extra++) live.Step();
+        Assert.False(ghost.Building, "the ghost's build ends");
+        return ghost;
+    }
+
+    static BestRunGhost Built(HeadlessHost live) => Built(live, out _);
 
     static void CopyFolder(string from, string to)
     {

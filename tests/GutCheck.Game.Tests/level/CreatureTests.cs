@@ -5,6 +5,9 @@ namespace GutCheck.Game.Tests.Level;
 
 public class SpawnRockSystemTests : IDisposable
 {
+    /// <summary>A rock spins at most 10 radians a second, in degrees (the rigid body's unit).</summary>
+    const float MostSpinDegrees = 572.96f;
+
     readonly GameWorld world = new(seed: 3);
     static readonly Sprite[] Rocks = [UiBuilder.Look("pebble"), UiBuilder.Look("boulder")];
 
@@ -64,8 +67,8 @@ public class SpawnRockSystemTests : IDisposable
         Assert.Equal(2, rocks.Select(r => r.GetBehaviour<SpriteRenderer>()!.sprite).Distinct().Count());
         // Spin in degrees a second: at most 10 radians a second either way, and both ways come up.
         var spins = rocks.Select(r => r.GetBehaviour<RigidBody>()!.angularVelocity).ToList();
-        Assert.InRange(spins.Max(), 0, SpawnRockSystem.MaxSpin * 180 / MathF.PI + 0.01f);
-        Assert.InRange(spins.Min(), -SpawnRockSystem.MaxSpin * 180 / MathF.PI - 0.01f, 0);
+        Assert.InRange(spins.Max(), 0, MostSpinDegrees);
+        Assert.InRange(spins.Min(), -MostSpinDegrees, 0);
     }
 
     /// <summary>The rocks' removal waits in game time: dropping them while it stands still would pile up a rock a frame.</summary>
@@ -96,10 +99,10 @@ public class SpawnRockSystemTests : IDisposable
         }
         Assert.InRange(FallingRocks().Count, 299, 301);
         // None carries the speed or the turn of its earlier fall: each has fallen at most its five seconds.
-        float fastest = -world.Runtime.Physics.Gravity.Y * (SpawnRockSystem.RockLifetime + 0.1f);
+        float fastest = -world.Runtime.Physics.Gravity.Y * 5.1f;
         Assert.All(FallingRocks(), r => Assert.True(-r.GetBehaviour<RigidBody>()!.velocity.Y <= fastest, $"a rock falls at {r.GetBehaviour<RigidBody>()!.velocity.Y}"));
-        Assert.All(FallingRocks(), r => Assert.True(r.Transform.Position.Y > 10 - fastest * SpawnRockSystem.RockLifetime, $"a rock is at {r.Transform.Position.Y}"));
-        Assert.All(FallingRocks(), r => Assert.InRange(MathF.Abs(r.GetBehaviour<RigidBody>()!.angularVelocity), 0, SpawnRockSystem.MaxSpin * 180 / MathF.PI + 0.01f));
+        Assert.All(FallingRocks(), r => Assert.True(r.Transform.Position.Y > 10 - fastest * 5, $"a rock is at {r.Transform.Position.Y}"));
+        Assert.All(FallingRocks(), r => Assert.InRange(MathF.Abs(r.GetBehaviour<RigidBody>()!.angularVelocity), 0, MostSpinDegrees));
     }
 
     [Fact]
@@ -205,12 +208,47 @@ public class BirdTests : IDisposable
         world.Step(91);
         Assert.False(SceneObject.Exists(bird.SceneObject));
         var fresh = world.Runtime.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "Bird(Clone)" && SceneObject.Exists(o));
-        Assert.True(Vector3.Distance(fresh.Transform.Position, player.Transform.Position) >= Bird.MinDistance);
+        Assert.True(Vector3.Distance(fresh.Transform.Position, player.Transform.Position) >= 40); // a new bird comes from afar
         Assert.InRange(fresh.Transform.Position.X, -100, 100);
         Assert.InRange(fresh.Transform.Position.Y, 0.5f, 1);
         Assert.Equal(-0.1f, fresh.Transform.Position.Z);
         Assert.Same(left.Transform, fresh.GetBehaviour<Bird>()!.leftBorder);
         Assert.Same(right.Transform, fresh.GetBehaviour<Bird>()!.rightBorder);
+    }
+
+    [Fact]
+    public void A_bird_flies_off_at_its_own_pace_facing_the_way_it_goes()
+    {
+        var facings = new HashSet<float>();
+        for (int i = 0; i < 8; i++)
+        {
+            var start = new Vector3(50 + 10 * i, 0, 0);
+            var bird = Perch(start);
+            bird.FlyAway();
+            world.Step(30);
+            var half = bird.Transform.Position;
+            world.Step(30);
+            var whole = bird.Transform.Position;
+            // Thirty frames are half a second at the bird's own speed.
+            Assert.Equal(bird.speed * 0.5f, Vector3.Distance(half, whole), 2);
+            Assert.True(whole.Y > half.Y, "it flies up");
+            float facing = whole.X > start.X ? -1.5f : 1.5f;
+            Assert.Equal(facing, bird.Transform.LocalScale.X);
+            facings.Add(facing);
+            world.Step(70);
+        }
+        Assert.Equal(2, facings.Count); // both ways were tried
+    }
+
+    [Fact]
+    public void Only_the_player_scares_a_bird()
+    {
+        var bird = Perch(new Vector3(0, 0, 0));
+        var rat = world.Runtime.CreateObject("Rat");
+        rat.AddBehaviour<BoxVolume>();
+        world.Step(10);
+        Assert.False(bird.GetBehaviour<AudioSource>()!.isPlaying);
+        Assert.Equal(new Vector3(0, 0, 0), bird.Transform.Position);
     }
 
     [Fact]
@@ -245,6 +283,9 @@ public class FarCandidateTests
     [InlineData(new[] { 1f, 7f, 3f, 2f }, 20f, 4, 7f, true)]     // none far enough: the farthest of the bound
     [InlineData(new[] { 1f, 7f, 30f }, 20f, 2, 7f, true)]        // the bound stops before a far one
     [InlineData(new[] { 50f }, 20f, 1000, 50f, false)]
+    [InlineData(new[] { 20f, 40f }, 20f, 4, 20f, false)]         // exactly far enough at once: taken, no line
+    [InlineData(new[] { 1f, 20f, 40f }, 20f, 4, 20f, false)]     // exactly far enough later: taken
+    [InlineData(new[] { 7f, -7f, 3f }, 20f, 3, 7f, true)]        // a tie keeps the one seen first
     public void The_search_takes_the_first_far_candidate_or_the_farthest_within_its_bound(float[] xs, float min, int bound, float expected, bool warned)
     {
         using var world = new GameWorld();

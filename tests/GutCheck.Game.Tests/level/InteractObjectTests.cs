@@ -62,7 +62,7 @@ public class InteractObjectTests : IDisposable
         Assert.True(VolumeOf(door).enabled);
         level.RunFor(0.05f);
         Assert.False(VolumeOf(door).enabled);
-        Assert.Contains("Start enable collider", level.Runtime.Log.Lines);
+        Assert.Contains("Debug: Start enable collider", level.Runtime.Log.Lines);
         level.RunFor(0.1f);
         Assert.True(VolumeOf(door).enabled);
         level.Step();
@@ -175,20 +175,73 @@ public class InteractObjectTests : IDisposable
         Assert.Null(Controller.focusedItem);
     }
 
+    [Theory]
+    [InlineData(false, nameof(InteractObject.ReBlock), true)]
+    [InlineData(true, nameof(InteractObject.ReBlock), false)]
+    [InlineData(false, nameof(InteractObject.BlockOn), true)]
+    [InlineData(true, nameof(InteractObject.BlockOn), true)]
+    [InlineData(true, nameof(InteractObject.BlockOff), false)]
+    [InlineData(false, nameof(InteractObject.BlockOff), false)]
+    public void Level_data_blocks_and_unblocks_an_object(bool blocked, string operation, bool blockedAfter)
+    {
+        var thing = level.Usable("Thing", Kind.Door, 20, configure: o => o.block = blocked);
+        level.Step();
+        new SceneEvent([new SceneEventEntry(thing.SceneObject, "InteractObject." + operation)]).Invoke();
+        Assert.Equal(blockedAfter, thing.Object.block);
+    }
+
+    [Theory]
+    [InlineData(nameof(InteractObject.DestroyObject))]
+    [InlineData(nameof(InteractObject.DestoyComponent))]
+    public void Removing_a_focused_object_lets_go_of_the_players_focus_and_its_icon(string operation)
+    {
+        var template = level.Runtime.CreateObject(InteractObject.IconNames[0]);
+        var door = level.Usable("Door", Kind.Door, 0);
+        level.Step();
+        Assert.True(door.Focused);
+        new SceneEvent([new SceneEventEntry(door.SceneObject, "InteractObject." + operation)]).Invoke();
+        level.Step();
+        Assert.Null(Controller.focusedItem);
+        Assert.False(door.Outline.enabled);
+        Assert.Null(level.Runtime.Scenes.Find(template.Name + "(Clone)"));
+        if (operation == nameof(InteractObject.DestroyObject)) Assert.False(door.SceneObject.ActiveSelf);
+        else Assert.Null(door.GetBehaviour<InteractObject>());
+    }
+
     [Fact]
-    public void The_icon_takes_the_objects_absolute_scale_times_the_anchors_height_and_the_icon_size()
+    public void The_volume_moves_to_a_given_place_relative_to_the_object()
+    {
+        var thing = level.Usable("Thing", Kind.Door, 20);
+        thing.Transform.Position = new Vector3(2, 1, 0);
+        var place = level.Runtime.CreateObject("Place");
+        place.Transform.Position = new Vector3(5, 3, 0);
+        thing.Object.SetColliderPosition(place.Transform);
+        Assert.Equal(new Vector3(3, 2, 0), VolumeOf(thing).center);
+    }
+
+    [Theory]
+    [InlineData(-2f, 2f, 1f, 0.5f, 2f, 2f, 1f)]    // the worked example: the anchor's half height and the icon size cancel
+    [InlineData(1f, 1f, 1f, 1f, 2f, 2f, 2f)]
+    [InlineData(3f, -1f, 0.5f, 2f, 12f, 4f, 2f)]
+    [InlineData(1f, 2f, 1f, null, 2f, 4f, 2f)]     // no anchor: the icon size alone, at the object itself
+    public void The_icon_takes_the_objects_absolute_scale_times_the_anchors_height_and_the_icon_size(
+        float scaleX, float scaleY, float scaleZ, float? anchorHeight, float iconX, float iconY, float iconZ)
     {
         var template = level.Runtime.CreateObject(InteractObject.IconNames[2]);
         template.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
-        var anchor = level.Runtime.CreateObject("Anchor");
-        anchor.Transform.Position = new Vector3(1, 3, 0);
-        anchor.Transform.LocalScale = new Vector3(7, 0.5f, 1);
-        var thing = level.Usable("Thing", Kind.Other, 0, configure: o => o.iconPosition = anchor.Transform);
-        thing.Transform.LocalScale = new Vector3(-2, 2, 1);
+        Transform? anchor = null;
+        if (anchorHeight is { } height)
+        {
+            anchor = level.Runtime.CreateObject("Anchor").Transform;
+            anchor.Position = new Vector3(1, 3, 0);
+            anchor.LocalScale = new Vector3(7, height, 1);
+        }
+        var thing = level.Usable("Thing", Kind.Other, 0.25f, configure: o => o.iconPosition = anchor);
+        thing.Transform.LocalScale = new Vector3(scaleX, scaleY, scaleZ);
         level.Step();
         var icon = level.Runtime.Scenes.Find(template.Name + "(Clone)")!;
-        Assert.Equal(new Vector3(2, 2, 1), icon.Transform.LocalScale);
-        Assert.Equal(new Vector3(1, 3, 0), icon.Transform.Position);
+        Assert.Equal(new Vector3(iconX, iconY, iconZ), icon.Transform.LocalScale);
+        Assert.Equal(anchor is null ? new Vector3(0.25f, 0, 0) : new Vector3(1, 3, 0), icon.Transform.Position);
         Assert.Equal(template.Transform.Rotation, icon.Transform.Rotation);
     }
 

@@ -52,6 +52,21 @@ public class TheaterScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_stage_ends_in_the_frame_its_time_reaches_zero_and_the_last_one_pauses_the_script_at_once()
+    {
+        script.durations = [0.5f, 0.25f];
+        script.Play();
+        world.Step(1, 0.25f);
+        Assert.Equal(0, Stage);
+        world.Step(1, 0.25f);
+        Assert.Equal(1, Stage);
+        Assert.False(script.pause);
+        world.Step(1, 0.25f);
+        Assert.Equal(2, Stage);
+        Assert.True(script.pause);
+    }
+
+    [Fact]
     public void Playing_again_after_the_last_stage_or_with_no_stages_changes_nothing()
     {
         script.Play();
@@ -102,16 +117,19 @@ public class CleanerSystemTests : IDisposable
 
     [Theory]
     [InlineData(MoveTo.Direction.Left, 1)]
-    [InlineData(MoveTo.Direction.Right, 1)]
+    [InlineData(MoveTo.Direction.Right, 3)]
     [InlineData(MoveTo.Direction.Up, 2)]
-    [InlineData(MoveTo.Direction.Down, 0)]
+    [InlineData(MoveTo.Direction.Down, 1)]
     public void Only_visible_items_strictly_on_the_scanned_side_count(MoveTo.Direction direction, int expected)
     {
-        Item(-1, 1);
-        Item(2, 3);
-        Item(0, 0);               // level with the cleaner: on no side
+        Item(-1, 1);              // left, level in height
+        Item(2, 3);               // right, above
+        Item(1, 1);               // level with the cleaner: on no side
+        Item(4, -2);              // right, below
+        Item(3, 5);               // right, above
         Item(-5, 5).enabled = false;
         var cleaner = Cleaner(direction);
+        cleaner.Transform.Position = new Vector3(1, 1, 0);
         Assert.Equal(expected, cleaner.Scan());
     }
 
@@ -175,11 +193,16 @@ public class BorderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.5f, true, false)]
-    [InlineData(-0.5f, false, true)]
-    [InlineData(0f, false, true)]
-    public void Entering_blocks_the_way_towards_the_centre_and_leaving_frees_both(float x, bool left, bool right)
+    [InlineData(0f, 0.5f, true, false)]
+    [InlineData(0f, -0.5f, false, true)]
+    [InlineData(0f, 0f, false, true)]
+    [InlineData(10f, 10.5f, true, false)]
+    [InlineData(10f, 9.5f, false, true)]
+    [InlineData(-10f, -9.5f, true, false)]
+    [InlineData(-10f, -10.5f, false, true)]
+    public void Entering_blocks_the_way_towards_the_centre_and_leaving_frees_both(float wallX, float x, bool left, bool right)
     {
+        border.Transform.Position = new Vector3(wallX, 0, 0);
         PlayerAt(x);
         Assert.Equal((left, right), Blocked);
         PlayerAt(20);
@@ -207,6 +230,11 @@ public class BorderTests : IDisposable
         cat.Transform.Position = new Vector3(30, 0, 0);
         PlayerAt(0.5f);
         Assert.Equal((true, false), Blocked);
+        // A cat stepping in while the player stands there does not keep the player blocked after leaving.
+        cat.Transform.Position = new Vector3(0.2f, 0, 0);
+        level.Step();
+        PlayerAt(20);
+        Assert.Equal((false, false), Blocked);
     }
 }
 
@@ -225,8 +253,11 @@ public class SpawnerTests : IDisposable
         var template = new SceneObject(runtime, "Puddle");
         var inner = new SceneObject(runtime, "Zone");
         inner.Transform.SetParent(template.Transform, keepWorld: false);
+        var empty = new SceneObject(runtime, "Empty");
+        empty.Transform.SetParent(template.Transform, keepWorld: false);
         template.AddBehaviour<SimpleTrigger>().targets = [stranger, stranger];
         inner.AddBehaviour<SimpleTrigger>().targets = [stranger];
+        empty.AddBehaviour<SimpleTrigger>().targets = [];
 
         var obj = runtime.CreateObject("Spawner");
         obj.Transform.Position = new Vector3(5, 1, 0);
@@ -238,6 +269,7 @@ public class SpawnerTests : IDisposable
         Near(new Vector3(7, 0, 0), clone.Transform.Position);
         Assert.Equal([hero, stranger], clone.GetBehaviour<SimpleTrigger>()!.targets);
         Assert.Equal([hero], clone.Find("Zone")!.GetBehaviour<SimpleTrigger>()!.targets);
+        Assert.Empty(clone.Find("Empty")!.GetBehaviour<SimpleTrigger>()!.targets); // a zone watching nobody gets nobody
         Assert.Equal([stranger, stranger], template.GetBehaviour<SimpleTrigger>()!.targets);
     }
 

@@ -85,7 +85,7 @@ public class SoupTests
         using var kitchen = new Kitchen(3, 4);
         for (int i = 0; i < 4; i++) kitchen.Offers(i);
         Assert.Equal(["success"], kitchen.Heard);
-        Assert.Equal(4, kitchen.World.Runtime.Log.Lines.Count(l => l == "RIGHT"));
+        Assert.Equal(4, kitchen.World.Runtime.Log.Lines.Count(l => l == "Debug: RIGHT"));
         kitchen.Offers(0); // nothing left to compare
         Assert.Equal(["success"], kitchen.Heard);
         Assert.Equal(4, kitchen.Soup.Cur);
@@ -109,11 +109,11 @@ public class SoupTests
         Assert.Equal(2, kitchen.Soup.Cur);
         for (int i = 0; i < 20; i++) kitchen.Offers(3);
         Assert.Equal(0, kitchen.Soup.Cur);
-        Assert.Contains("WRONG", kitchen.World.Runtime.Log.Lines);
+        Assert.Contains("Debug: WRONG", kitchen.World.Runtime.Log.Lines);
         Assert.Equal(Enumerable.Repeat("fail", 20), kitchen.Heard); // the other operation is never run
         Assert.True(lid!.ActiveSelf);
-        Assert.Contains("SetActive", kitchen.World.Runtime.Log.Lines);
-        Assert.Contains("Listener.Say", kitchen.World.Runtime.Log.Lines);
+        Assert.Contains("Debug: SetActive", kitchen.World.Runtime.Log.Lines);
+        Assert.Contains("Debug: Listener.Say", kitchen.World.Runtime.Log.Lines);
     }
 
     [Fact]
@@ -203,13 +203,31 @@ public class KeyTests : IDisposable
         Assert.Equal(0, allKeys);
     }
 
-    [Fact]
-    public void With_all_three_keys_every_key_object_runs_its_callbacks_at_start()
+    [Theory]
+    [InlineData(true, true, true, 10)]
+    [InlineData(true, true, false, 0)]
+    [InlineData(true, false, true, 0)]
+    [InlineData(false, true, true, 0)]
+    [InlineData(true, false, false, 0)]
+    [InlineData(false, false, false, 0)]
+    public void Only_with_all_three_keys_every_key_object_runs_its_callbacks_at_start(bool first, bool second, bool third, int callbacks)
     {
         var data = GameManager.Instance.data;
-        (data.firstKey, data.secondKey, data.thirdKey) = (true, true, true);
+        (data.firstKey, data.secondKey, data.thirdKey) = (first, second, third);
         Load();
-        Assert.Equal(10, allKeys);
+        Assert.Equal(callbacks, allKeys);
+    }
+
+    [Theory]
+    [InlineData(0, true, false, false)]
+    [InlineData(1, false, true, false)]
+    [InlineData(2, false, false, true)]
+    public void Collecting_a_key_keeps_that_key_alone(int number, bool first, bool second, bool third)
+    {
+        Load();
+        world.Runtime.Scenes.Find($"Key{number}")!.GetBehaviour<Key>()!.AddKey();
+        var data = GameManager.Instance.data;
+        Assert.Equal((first, second, third), (data.firstKey, data.secondKey, data.thirdKey));
     }
 
     [Fact]

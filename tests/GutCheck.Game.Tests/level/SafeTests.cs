@@ -45,7 +45,7 @@ public class SafeTests : IDisposable
         {
             s.outline = frame;
             s.code = "846";
-            s.buttons = [new AudioClip("beep", 1, 48000, new float[480])];
+            s.buttons = [new AudioClip("beep", 1, 48000, new float[4800])];
             s.successSound = new AudioClip("open", 1, 48000, new float[4800]);
         });
         safe.success.Add(new SceneEventEntry(obj, "SafeOpened.Count"));
@@ -72,11 +72,14 @@ public class SafeTests : IDisposable
         world.Step();
     }
 
+    // A player can only tap a key that shows.
     void Type(string digits)
     {
         foreach (var c in digits)
         {
-            keys[c - '0'].pressed = true;
+            var key = keys[c - '0'];
+            Assert.True(key.SceneObject.ActiveInHierarchy, $"key {c} is hidden");
+            key.pressed = true;
             world.Step();
         }
     }
@@ -93,7 +96,31 @@ public class SafeTests : IDisposable
         Assert.True(keys[0].SceneObject.ActiveSelf);
         Walk(20);
         Assert.False(KeypadShown);
+        Assert.False(safe.IsInside);
         Assert.False(keys[0].SceneObject.ActiveSelf);
+        Walk(0);
+        Assert.True(KeypadShown);
+        Assert.All(keys, key => Assert.True(key.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Only_the_player_opens_the_keypad()
+    {
+        var rat = world.Runtime.CreateObject("Rat");
+        rat.AddBehaviour<BoxVolume>();
+        world.Step();
+        Assert.False(KeypadShown);
+        Assert.False(safe.IsInside);
+    }
+
+    [Fact]
+    public void A_player_who_walked_past_once_can_still_type_the_code_on_return()
+    {
+        Walk(0);
+        Walk(20);
+        Walk(0);
+        Type("846");
+        Assert.Equal(1, solved);
     }
 
     [Fact]
@@ -104,12 +131,28 @@ public class SafeTests : IDisposable
         Assert.Equal(1, solved);
         Assert.True(safe.GetBehaviour<AudioSource>()!.isPlaying);
         Assert.False(KeypadShown);
+        Assert.False(safe.IsInside);
         Assert.False(safe.GetBehaviour<BoxVolume>()!.enabled);
         Walk(20);
         Walk(0);
         Type("846");
         Assert.Equal(1, solved);
         Assert.False(KeypadShown);
+    }
+
+    [Fact]
+    public void Each_typed_digit_beeps_on_the_safes_own_source()
+    {
+        var own = safe.GetBehaviour<AudioSource>()!;
+        Walk(0);
+        world.Step(10);
+        Assert.False(own.isPlaying);
+        Type("8");
+        Assert.True(own.isPlaying);
+        world.Step(10); // the beep is a tenth of a second
+        Assert.False(own.isPlaying);
+        Type("4");
+        Assert.True(own.isPlaying);
     }
 
     [Fact]

@@ -188,6 +188,16 @@ public class StairsTests
         Assert.Equal(new Vector3(ex, ey, ez), Stairs.OnStairs(new Vector3(x, y, z), Left, Right));
     }
 
+    [Theory]
+    [InlineData(3, 9, 0, 3, 1, 1)]        // at the lower end
+    [InlineData(5, 0, 0, 5, 2, 3)]        // half-way
+    [InlineData(6, 0, 0, 6, 2.5f, 4)]     // three quarters of the way
+    [InlineData(2, 9, 8, 2, 1, 8)]        // short of the lower end
+    public void Stairs_away_from_the_origin_measure_from_their_own_lower_end(float x, float y, float z, float ex, float ey, float ez)
+    {
+        Assert.Equal(new Vector3(ex, ey, ez), Stairs.OnStairs(new Vector3(x, y, z), new Vector3(3, 1, 1), new Vector3(7, 3, 5)));
+    }
+
     [Fact]
     public void Ends_at_one_x_keep_the_player_at_the_left_end_instead_of_dividing_by_zero()
     {

@@ -61,16 +61,23 @@ public class SimpleTriggerTests : IDisposable
         Assert.Equal(["notify A", "enter", "exit"], heard);
     }
 
-    [Fact]
-    public void An_object_that_is_no_target_changes_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_object_that_is_no_target_changes_nothing_whether_or_not_a_target_stands_inside(bool targetInside)
     {
-        var a = Walker("A", 10);
+        var a = Walker("A", targetInside ? 0 : 10);
         var stranger = Walker("Stranger", 0);
         Zone([a]);
         world.Step(2);
         MoveTo(stranger, 10);
         world.Step(2);
-        Assert.Empty(heard);
+        string[] occupied = targetInside ? ["notify A", "enter"] : [];
+        Assert.Equal(occupied, heard);
+        // The zone is still occupied: only the target's own exit empties it.
+        MoveTo(a, 10);
+        world.Step(2);
+        Assert.Equal(targetInside ? ["notify A", "enter", "exit"] : [], heard);
     }
 
     [Theory]
@@ -119,9 +126,27 @@ public class SimpleTriggerTests : IDisposable
         Assert.True(gateVolume.enabled);
         Assert.Empty(heard);              // any other operation is not run
         var lines = world.Runtime.Log.Lines;
-        Assert.Contains("Door SetActive", lines);
-        Assert.Contains("Gate BoxVolume.enabled", lines);
-        Assert.Contains("Zone Recorder.Say", lines);
+        Assert.Contains("Debug: Door SetActive", lines);
+        Assert.Contains("Debug: Gate BoxVolume.enabled", lines);
+        Assert.Contains("Debug: Zone Recorder.Say", lines);
+    }
+
+    [Fact]
+    public void The_last_target_leaving_a_random_exit_zone_runs_one_drawn_entry_instead_of_all()
+    {
+        var a = Walker("A", 0);
+        var door = world.Runtime.CreateObject("Door");
+        door.SetActive(false);
+        var zone = Zone([a], z =>
+        {
+            z.randomOnExit = true;
+            z.OnExit = new SceneEvent([new SceneEventEntry(door, SceneEventOperation.ActivateObjectName, true)]);
+        });
+        world.Step();
+        MoveTo(a, 10);
+        world.Step();
+        Assert.True(door.ActiveSelf);
+        Assert.Equal(["notify A", "enter"], heard);
     }
 
     [Fact]
@@ -208,7 +233,7 @@ public class ToiletZoneTests : IDisposable
         EnemyArrives();
         Assert.Equal(PauseMenu.FlowState.GameOver, Level.Hud.state);
         Assert.Equal(enemy, world.Rig.player);
-        Assert.Contains(Level.Runtime.Log.Lines, line => line.StartsWith("2.0", StringComparison.Ordinal));
+        Assert.Contains(Level.Runtime.Log.Lines, line => line.StartsWith("Debug: 2.0", StringComparison.Ordinal));
     }
 
     [Fact]

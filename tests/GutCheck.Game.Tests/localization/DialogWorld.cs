@@ -25,7 +25,7 @@ public sealed class DialogWorld : IDisposable
         world = new TranslatorWorld(service);
         Translator = world.Start();
         var runtime = world.Runtime;
-        Player = runtime.CreateObject(dialog.PlayerName);
+        Player = runtime.CreateObject(PlayerController.ObjectName);
         Player.AddBehaviour<BoxVolume>();
         Leave();
         Speakers = [Speaker("Тролль", -1), Speaker("Девочка", 1)];

@@ -20,6 +20,14 @@ public sealed class LocalTranslationService : IDisposable
     int waiting;
     int mostWaiting;
 
+    // Tests run on the pool's threads and hold them for a whole test: the service's and the client's network
+    // callbacks must not wait for one of them to end.
+    static LocalTranslationService()
+    {
+        ThreadPool.GetMinThreads(out int workers, out int completions);
+        ThreadPool.SetMinThreads(Math.Max(workers, 64), completions);
+    }
+
     public LocalTranslationService()
     {
         listener.Start();

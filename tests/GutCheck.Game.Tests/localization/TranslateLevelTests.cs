@@ -57,15 +57,15 @@ public class TranslateLevelTests : IDisposable
         Talk("Кот", null, "Meow");
         world.Runtime.CreateObject("Звуки").AddBehaviour<AudioSystem>().TranslateLevel();
 
-        Assert.Contains("Найдено 2 диалогов", world.Runtime.Log.Lines);
+        Assert.Contains("Debug: Найдено 2 диалогов", world.Runtime.Log.Lines);
         Assert.Equal(42, translator.library.Count);
         world.StepUntilSettled(translator);
         Assert.Equal(42, service.Requests.Count);
         Assert.Equal(("it", "Hello"), (service.Requests[0].Parameter("tl"), service.Requests[0].Parameter("q")));
         Assert.Equal(("it", "Meow"), (service.Requests[2].Parameter("tl"), service.Requests[2].Parameter("q")));
         Assert.Equal(("es", "Hello"), (service.Requests[3].Parameter("tl"), service.Requests[3].Parameter("q")));
-        Assert.Contains("Translating... (1/42)", world.Runtime.Log.Lines);
-        Assert.Contains("Translating... (42/42)", world.Runtime.Log.Lines);
+        Assert.Contains("Debug: Translating... (1/42)", world.Runtime.Log.Lines);
+        Assert.Contains("Debug: Translating... (42/42)", world.Runtime.Log.Lines);
         Assert.Equal("de:Go away", Translator.Translate("Go away", Language.DE));
     }
 

@@ -71,8 +71,8 @@ public class TranslatorTests : IDisposable
         Assert.Equal(["it", "es", "fr", "de", "zh-TW", "zh-CN", "pt", "ja", "ko", "pl", "nl", "sv", "tr", "cs"],
             service.Requests.Select(r => r.Parameter("tl")));
         Assert.Equal("de:" + text, Translate(text, Language.DE));
-        Assert.Contains("Hello worl... is translating (4/14)", world.Runtime.Log.Lines);
-        Assert.Contains("Hello worl... is translating (14/14)", world.Runtime.Log.Lines);
+        Assert.Contains("Debug: Hello worl... is translating (4/14)", world.Runtime.Log.Lines);
+        Assert.Contains("Debug: Hello worl... is translating (14/14)", world.Runtime.Log.Lines);
 
         Assert.Equal(text, Translate(text, Language.EN));
         StepAWhile();
@@ -171,7 +171,7 @@ public class TranslatorTests : IDisposable
     {
         ["server error"] = (new ServiceAnswer(500, "oops"), "HTTP/1.1 500 INTERNAL SERVER ERROR"),
         ["too many requests"] = (new ServiceAnswer(429, ""), "HTTP/1.1 429 TOO MANY REQUESTS"),
-        ["no reply in time"] = (ServiceAnswer.Never, "NO REPLY WITHIN 0.2 S"),
+        ["no reply in time"] = (ServiceAnswer.Never, "NO REPLY WITHIN 1 S"),
         ["a reply over the size limit"] = (new ServiceAnswer(200, $"[[[\"{new string('x', Translator.MaxReplyBytes)}\"]]]"), "262144"),
         ["not json"] = (new ServiceAnswer(200, "<html>blocked</html>"), "THE REPLY IS NOT A TRANSLATION"),
         ["an object"] = (new ServiceAnswer(200, """{"sentences":[]}"""), "THE REPLY IS NOT A TRANSLATION"),
@@ -192,7 +192,8 @@ public class TranslatorTests : IDisposable
         var (answer, logged) = failures[failure];
         service.Answer = _ => answer;
         var translator = world.Start();
-        translator.RequestTimeout = TimeSpan.FromMilliseconds(200);
+        // Short only where the wait is the failure; long enough that a busy machine has sent the request by then.
+        if (answer.Silent) translator.RequestTimeout = TimeSpan.FromSeconds(1);
 
         Assert.Equal(Translator.Placeholder, Translate("Good night", Language.PL));
         world.StepUntil(() => !translator.translatingNow, "the request to end");
@@ -200,9 +201,9 @@ public class TranslatorTests : IDisposable
         Assert.False(translator.library.ContainsKey(KeyOf("Good night", Language.PL)));
         Assert.True(translator.error);
         Assert.Contains(world.Runtime.Log.Lines, line => line.StartsWith("Error: ", StringComparison.Ordinal) && line.Contains(logged, StringComparison.Ordinal));
-        int errorLines = world.LogCount(Translator.ErrorLine);
+        int errorLines = world.LogCount("Debug: " + Translator.ErrorLine);
         world.Step(3);
-        Assert.Equal(errorLines + 3, world.LogCount(Translator.ErrorLine));
+        Assert.Equal(errorLines + 3, world.LogCount("Debug: " + Translator.ErrorLine));
 
         service.Answer = static request => ServiceAnswer.Translation("pl:" + request.Parameter("q"));
         Assert.Equal(Translator.Placeholder, Translate("Good night", Language.PL));
@@ -225,7 +226,7 @@ public class TranslatorTests : IDisposable
         Translate(english, Language.EN);
         world.StepUntilSettled(translator);
 
-        Assert.Contains($"{start}... is translating (14/14)", world.Runtime.Log.Lines);
+        Assert.Contains($"Debug: {start}... is translating (14/14)", world.Runtime.Log.Lines);
         Assert.All(world.Runtime.Log.Lines, line => Assert.False(HasHalfAPair(line), line));
         Assert.Equal("de:" + english, Translate(english, Language.DE));
     }
@@ -255,7 +256,7 @@ public class TranslatorTests : IDisposable
     {
         var translator = world.Start();
         world.Runtime.RethrowErrors = false;
-        world.Runtime.Log.Echo = new FailingEcho("Good night has arrived");
+        (world.Runtime.Log.Echo, world.Runtime.Log.ShowsDebug) = (new FailingEcho("Debug: Good night has arrived"), true);
 
         Translator.Translate("Good night", Language.NL, "Good night has arrived");
         world.StepUntil(() => !translator.translatingNow, "the first request to end");
@@ -330,7 +331,7 @@ public class TranslatorTests : IDisposable
 
         world.Runtime.NotifyApplicationQuit();
         Assert.True(File.Exists(LocaleFile));
-        Assert.Contains("Strings will be serialized: 1", world.Runtime.Log.Lines);
+        Assert.Contains("Debug: Strings will be serialized: 1", world.Runtime.Log.Lines);
     }
 
     [Fact]
@@ -443,7 +444,7 @@ public class TranslatorTests : IDisposable
         var translator = shippedWorld.Start();
 
         Assert.Null(translator.path);
-        Assert.Contains("Loading from Resources/ file", shippedWorld.Runtime.Log.Lines);
+        Assert.Contains("Debug: Loading from Resources/ file", shippedWorld.Runtime.Log.Lines);
         Assert.Equal("Spielen", Translate("Play", Language.DE));
         Assert.Empty(service.Requests);
         Assert.False(translator.library.ContainsKey(KeyOf("Quit", Language.DE)));

@@ -97,7 +97,50 @@ public class PlayerControllerTests : IDisposable
         Assert.Equal(1, thing.refused);
         Assert.Empty(thing.ran);
         Assert.False(Controller.freeze);
-        Assert.Equal(-PlayerController.InteractionGate, Controller.lastInteractTime);
+        Assert.Equal(-0.75f, Controller.lastInteractTime); // a whole interaction gate ago
+    }
+
+    [Theory]
+    [InlineData(Kind.Other, false, false, "sound1")]
+    [InlineData(Kind.Other, false, true, null)]
+    [InlineData(Kind.Other, true, false, "sound2")]
+    [InlineData(Kind.Other, true, true, "sound2")]
+    [InlineData(Kind.Door, false, false, null)]
+    [InlineData(Kind.Door, true, false, "sound2")]
+    [InlineData(Kind.Toilet, true, false, "sound2")]
+    public void Using_an_object_plays_the_refusal_when_blocked_and_the_plain_use_sound_only_for_an_other_without_its_own(
+        Kind kind, bool blocked, bool ownSound, string? heard)
+    {
+        level.Usable("Thing", kind, 0, configure: o =>
+        {
+            o.block = blocked;
+            if (ownSound) o.interactSound = new AudioClip("creak", 1, 48000, new float[4800]);
+        });
+        level.Step();
+        Assert.Null(level.NumberedSound);
+        level.Jump();
+        Assert.Equal(heard, level.NumberedSound);
+    }
+
+    [Fact]
+    public void The_countdown_running_out_plays_the_time_up_sound()
+    {
+        Controller.PreGameOver();
+        Assert.Equal("sound3", level.NumberedSound);
+    }
+
+    [Theory]
+    [InlineData(false, "sound0")]
+    [InlineData(true, null)]
+    public void A_skillcheck_is_announced_a_second_ahead_unless_the_player_is_seated(bool seated, string? heard)
+    {
+        SkillchecksEvery(2);
+        level.Animator.SetBool("poop", seated);
+        level.RunFor(1.9f);
+        Assert.Null(level.NumberedSound);
+        level.RunFor(0.2f);
+        Assert.Equal(heard, level.NumberedSound);
+        Assert.Empty(Clones()); // the announcement comes first
     }
 
     [Theory]
@@ -341,7 +384,7 @@ public class PlayerControllerTests : IDisposable
     [Fact]
     public void The_carried_item_shows_and_hides_in_body_and_hand_together()
     {
-        var renderers = new[] { PlayerController.BodyItemPath, PlayerController.HandItemPath }.Select(path =>
+        var renderers = new[] { CarriedItem.BodyPath, CarriedItem.HandPath }.Select(path =>
         {
             var parts = path.Split('/');
             var holder = level.Runtime.CreateObject(parts[0]);
@@ -364,7 +407,7 @@ public class PlayerControllerTests : IDisposable
         int before = level.Runtime.Log.Lines.Count;
         Controller.Cycle(1);
         level.RunFor(5);
-        var times = level.Runtime.Log.Lines.Skip(before).Where(line => float.TryParse(line, System.Globalization.CultureInfo.InvariantCulture, out _)).ToList();
+        var times = level.Runtime.Log.Lines.Skip(before).Where(line => line.StartsWith("Debug: ", StringComparison.Ordinal) && float.TryParse(line["Debug: ".Length..], System.Globalization.CultureInfo.InvariantCulture, out _)).ToList();
         Assert.Equal(2, times.Count);
         Assert.True(manager.IsDestroyed);
     }

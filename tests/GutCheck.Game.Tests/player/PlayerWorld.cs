@@ -34,6 +34,12 @@ public sealed class PlayerWorld : IDisposable
     public PlayerWorld(Action<PlayerController>? configure = null, bool withJoystick = false)
     {
         Runtime.Input.Source = Input;
+        var sounds = Runtime.CreateObject("Sounds").AddBehaviourInactive<AudioSystem>(a =>
+        {
+            var second = new float[48000];
+            for (int i = 0; i < 14; i++) a.clips.Add(new AudioClip($"sound{i}", 1, 48000, second));
+        });
+        numberedSounds = sounds.GetBehaviour<AudioSource>()!;
         var ui = new UiBuilder(Runtime);
         var canvas = ui.Canvas("HUD");
         if (withJoystick) Joystick(ui, canvas);
@@ -58,6 +64,11 @@ public sealed class PlayerWorld : IDisposable
     }
 
     public Runtime Runtime => World.Runtime;
+
+    readonly AudioSource numberedSounds;
+
+    /// <summary>The numbered sound playing now ("sound2" for number 2), or null when none plays.</summary>
+    public string? NumberedSound => numberedSounds.isPlaying ? numberedSounds.clip?.Name : null;
 
     /// <summary>The touch joystick on the left half of the screen, 100 px of drag for a full push.</summary>
     static void Joystick(UiBuilder ui, SceneObject canvas)

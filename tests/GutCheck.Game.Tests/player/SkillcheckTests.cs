@@ -67,8 +67,8 @@ public class SkillcheckTests : IDisposable
         Assert.Equal(1, Record.totalSkill);
         Assert.Equal(great, Record.greatSkill);
         Assert.Equal(good, Record.goodSkill);
-        Assert.Contains(line, level.Runtime.Log.Lines);
-        Assert.Single(new[] { "Рано", "Отлично", "Хорошо", "Поздно" }, level.Runtime.Log.Lines.Contains);
+        Assert.Contains("Debug: " + line, level.Runtime.Log.Lines);
+        Assert.Single(new[] { "Debug: Рано", "Debug: Отлично", "Debug: Хорошо", "Debug: Поздно" }, level.Runtime.Log.Lines.Contains);
         level.Step();
         Assert.True(check.IsDestroyed);
     }
@@ -76,15 +76,16 @@ public class SkillcheckTests : IDisposable
     static AudioClip Clip(string name) => new(name, 1, 48000, new float[4800]);
 
     [Theory]
-    [InlineData(205f, false, "sound6")]
-    [InlineData(225f, false, "sound6")]
-    [InlineData(190f, false, "miss")]
-    [InlineData(260f, false, "miss")]
-    [InlineData(205f, true, "sound6")]
-    [InlineData(225f, true, "good")]
-    [InlineData(190f, true, "early")]
-    [InlineData(260f, true, "late")]
-    public void Each_rating_plays_its_own_clip_where_one_is_set_and_the_numbered_sound_otherwise(float angle, bool ownClips, string heard)
+    // angle, own cues set, the numbered sound ("miss" is one of 7..10), the cue heard on top
+    [InlineData(205f, false, "sound6", null)]
+    [InlineData(225f, false, "sound6", null)]
+    [InlineData(190f, false, "miss", null)]
+    [InlineData(260f, false, "miss", null)]
+    [InlineData(205f, true, "sound6", null)]
+    [InlineData(225f, true, "sound6", "good")]
+    [InlineData(190f, true, "miss", "early")]
+    [InlineData(260f, true, "miss", "late")]
+    public void Each_rating_plays_its_numbered_sound_and_its_own_cue_on_top_where_one_is_set(float angle, bool ownCues, string numbered, string? cue)
     {
         var sounds = level.Runtime.CreateObject("Sounds").AddBehaviourInactive<AudioSystem>(a =>
         {
@@ -92,7 +93,7 @@ public class SkillcheckTests : IDisposable
             for (int i = 0; i < 14; i++) a.clips.Add(Clip($"sound{i}"));
         });
         var check = Spawn(200);
-        if (ownClips)
+        if (ownCues)
         {
             check.goodSound = Clip("good");
             check.earlySound = Clip("early");
@@ -103,8 +104,11 @@ public class SkillcheckTests : IDisposable
 
         var source = sounds.GetBehaviour<AudioSource>()!;
         Assert.True(source.isPlaying);
-        if (heard == "miss") Assert.Contains(source.clip!.Name, new[] { "sound7", "sound8", "sound9", "sound10" });
-        else Assert.Equal(heard, source.clip!.Name);
+        if (numbered == "miss") Assert.Contains(source.clip!.Name, new[] { "sound7", "sound8", "sound9", "sound10" });
+        else Assert.Equal(numbered, source.clip!.Name);
+        var cues = level.Runtime.Scenes.FindBehaviours<AudioSource>().Where(s => s != source && s.clip?.Name is "good" or "early" or "late").ToList();
+        Assert.Equal(cue is null ? [] : [cue], cues.Select(s => s.clip!.Name));
+        Assert.All(cues, s => Assert.True(s.isPlaying));
     }
 
     [Fact]
@@ -154,10 +158,12 @@ public class SkillcheckTests : IDisposable
     {
         level.Player.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
         var aspect = level.Runtime.Screen.Aspect;
-        for (int i = 0; i < 10; i++)
+        List<Vector3> places = [];
+        for (int i = 0; i < 20; i++)
         {
             var check = Spawn(100, allowance: 0.5f);
             var at = check.Transform.Position - camera.Transform.Position;
+            places.Add(at);
             Assert.InRange(at.X, -2.5f * aspect, 2.5f * aspect);
             Assert.InRange(at.Y, -2.5f, 2.5f);
             Assert.Equal(1f, at.Z, 4);
@@ -169,6 +175,12 @@ public class SkillcheckTests : IDisposable
             Assert.Equal(at.Y, after.Y, 4);
             level.Runtime.Destroy(check.SceneObject);
         }
+        // Each one at a place of its own: left and right of the middle, above and below it.
+        Assert.Contains(places, p => p.X < 0);
+        Assert.Contains(places, p => p.X > 0);
+        Assert.Contains(places, p => p.Y < 0);
+        Assert.Contains(places, p => p.Y > 0);
+        Assert.Contains(places, p => MathF.Abs(p.X) > 2.5f); // wider than high: the x range follows the aspect
     }
 
     [Fact]

@@ -66,6 +66,32 @@ public class ParallaxTests : IDisposable
     }
 
     [Fact]
+    public void A_layer_listed_before_the_camera_in_its_scene_moves_too()
+    {
+        SceneObject? layer = null, player = null;
+        world.WithScene("Parallax", rt =>
+        {
+            layer = new SceneObject(rt, "Layer");
+            layer.Transform.Position = new Vector3(1, 1, 5);
+            layer.AddBehaviour<Background>().distant = 0.5f;
+            player = new SceneObject(rt, "Player");
+            var camera = new SceneObject(rt, "Main Camera") { Tag = Camera.MainCameraTag };
+            camera.Transform.Position = new Vector3(0, 0, -10);
+            camera.AddBehaviour<Camera>().orthographicSize = Follow.ZoomPerScale;
+            var rig = camera.AddBehaviour<Follow>();
+            (rig.player, rig.inertion, rig.offset) = (player, 100, new Vector3(0, 0, -10));
+            return [layer, player, camera];
+        });
+        world.Load("Parallax");
+        world.Step();
+
+        player!.Transform.Position = new Vector3(4, 2, 0);
+        world.Step();
+
+        AssertNear(new Vector3(3, 2, 5), layer!.Transform.Position);
+    }
+
+    [Fact]
     public void A_new_factor_taken_away_from_the_start_makes_the_current_place_neutral()
     {
         var layer = Layer(0);

@@ -58,6 +58,21 @@ public class RivalRosterTests
     }
 
     [Fact]
+    public void A_roster_that_cannot_be_read_is_logged_and_gives_no_rivals()
+    {
+        using var content = new TemporaryFolder();
+        Directory.CreateDirectory(content.File(RivalRoster.FolderName));
+        // Reading this fails with an input/output error, even for root.
+        File.CreateSymbolicLink(Path.Combine(content.Path, RivalRoster.FolderName, RivalRoster.FileName), "/proc/self/mem");
+        File.Copy(Repository.ContentPath("input.yaml"), content.File("input.yaml"));
+        using var runtime = new Runtime(new RuntimeOptions { ContentFolder = content.Path });
+
+        Assert.Empty(RivalRoster.Load(runtime));
+        Assert.Contains(runtime.Log.Lines, l => l.Contains("rivals.yaml:1: the roster cannot be read", StringComparison.Ordinal));
+        Assert.Single(RivalRoster.Faults(content.Path));
+    }
+
+    [Fact]
     public void A_content_folder_without_a_roster_has_no_rivals()
     {
         using var content = new TemporaryFolder();

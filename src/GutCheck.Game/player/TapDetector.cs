@@ -6,7 +6,7 @@ namespace GutCheck.Game;
 /// The game's tap: a touch that began and ended with the same finger within <see cref="TapTime"/> of unscaled
 /// time, or the button "Jump" going down; neither counts while the game is paused.
 /// </summary>
-public sealed class TapTest
+public sealed class TapDetector
 {
     /// <summary>Longest touch, in unscaled seconds, that still counts as a tap.</summary>
     public const float TapTime = 0.2f;
