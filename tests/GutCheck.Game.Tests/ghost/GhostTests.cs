@@ -78,6 +78,59 @@ public class GhostTests
     }
 
     [Fact]
+    public void A_frame_is_shown_from_the_moment_it_ends_until_the_next_one_does()
+    {
+        var path = new GhostPath();
+        Assert.Equal(0, path.Duration);
+        Assert.Equal(-1, path.FrameAt(5));
+        path.Add(0.1f, Vector3.Zero, []);
+        path.Add(0.2f, Vector3.Zero, []);
+        path.Add(0.3f, Vector3.Zero, []);
+
+        Assert.Equal(0.3f, path.Duration);
+        Assert.Equal(-1, path.FrameAt(0.05f));
+        Assert.Equal(0, path.FrameAt(0.1f));
+        Assert.Equal(0, path.FrameAt(0.15f));
+        Assert.Equal(1, path.FrameAt(0.2f));
+        Assert.Equal(2, path.FrameAt(0.3f, from: 1));
+        Assert.Equal(2, path.FrameAt(9, from: 0));
+    }
+
+    [Fact]
+    public void A_frame_keeps_only_the_parts_its_rig_drew_and_gives_back_its_own()
+    {
+        using var world = new GameWorld();
+        SpriteRenderer Part(int order)
+        {
+            var part = world.Runtime.CreateObject("Part" + order).AddBehaviour<SpriteRenderer>();
+            part.sprite = new Sprite("part", new Vector2(100, 100));
+            part.sortingOrder = order;
+            part.SceneObject.Transform.Position = new Vector3(order, 2, 0);
+            return part;
+        }
+        var (body, hat, bare, clear, off, away) = (Part(0), Part(1), Part(2), Part(3), Part(4), Part(5));
+        bare.sprite = null;
+        clear.color = Color.White.WithAlpha(0);
+        off.enabled = false;
+        away.SceneObject.SetActive(false);
+        var path = new GhostPath();
+
+        path.Add(0.1f, Vector3.Zero, [body, bare, clear, off, away, hat]);
+        hat.enabled = false;
+        path.Add(0.2f, Vector3.Zero, [body, hat]);
+        hat.enabled = true;
+        hat.color = Color.White.WithAlpha(0.01f);
+        path.Add(0.3f, Vector3.Zero, [hat, body]);
+
+        static int[] Orders(ReadOnlySpan<GhostPath.Part> parts) => parts.ToArray().Select(part => part.SortingOrder).ToArray();
+        Assert.Equal([0, 1], Orders(path.PartsOf(0)));
+        Assert.Equal([0], Orders(path.PartsOf(1)));
+        Assert.Equal([1, 0], Orders(path.PartsOf(2)));
+        Assert.Equal(hat.WorldCorners, path.PartsOf(2)[0].Corners);
+        Assert.Equal(0.01f, path.PartsOf(2)[0].Color.A);
+    }
+
+    [Fact]
     public void A_level_left_while_its_ghost_is_built_gives_the_build_up_and_keeps_the_stored_run()
     {
         using var data = new TemporaryFolder();
@@ -119,6 +172,11 @@ public class GhostTests
         Assert.All(parts, item => Assert.True(item.Color.A < 1, "the ghost is translucent"));
         float playerDepth = live.Find("Player").Transform.Position.Z;
         Assert.All(parts, item => Assert.True(item.Depth > playerDepth, "the ghost is drawn behind the player"));
+        // Each part a hair farther than the player drew it, so the ghost stays in front of what is behind the player.
+        var sampled = ghost.Path.PartsOf(shown).ToArray();
+        Assert.Equal(sampled.Length, parts.Count);
+        Assert.All(sampled, part => Assert.Contains(parts, item => item.SortingOrder == part.SortingOrder
+            && MathF.Abs(item.Depth - (part.Corners.Depth + 0.001f)) < 1e-5f));
     }
 
     [Fact]
