@@ -199,6 +199,26 @@ public class GhostTests
     }
 
     [Fact]
+    public void A_retry_after_the_stored_run_changed_builds_the_ghost_of_the_new_one()
+    {
+        using var data = new TemporaryFolder();
+        string stored = Path.Combine(data.Path, StoredFile);
+        File.Copy(WonReplay, stored);
+        using var live = Start(Repository.Content, data.Path, run: null);
+        live.Step(30);
+        var first = Built(live).Path;
+
+        File.WriteAllText(stored, File.ReadAllText(WonReplay).Replace("\nframes 1300\n", "\nframes 1250\n"));
+        live.Runtime.Scenes.LoadScene("Level1");
+        live.Step(30);
+
+        var ghost = Built(live);
+        Assert.NotNull(ghost.Path);
+        Assert.NotSame(first, ghost.Path);
+        Assert.Equal(2, live.Runtime.Log.Lines.Count(line => line.StartsWith("Ghost of Level1", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_level_that_no_longer_lets_the_stored_run_win_drops_the_ghost_with_one_log_line()
     {
         using var content = new TemporaryFolder();
@@ -347,6 +367,28 @@ public class GhostTests
         string kept = File.ReadAllText(stored);
         Assert.DoesNotContain("# the older best", kept);
         Assert.Contains("frames 1180\n", kept);
+    }
+
+    [Fact]
+    public void A_win_on_a_level_whose_stored_run_is_gone_keeps_its_run_though_the_score_is_no_new_best()
+    {
+        var run = InputScript.Load(WonReplay);
+        using var data = new TemporaryFolder();
+        string stored = Path.Combine(data.Path, StoredFile);
+        using (var first = Start(Repository.Content, data.Path, run))
+        {
+            first.Play(run);
+            first.Step(run.Header.Frames!.Value);
+            first.Runtime.NotifyApplicationQuit();
+        }
+        Assert.True(File.Exists(stored));
+        File.Delete(stored);
+
+        using var second = Start(Repository.Content, data.Path, run);
+        second.Play(run);
+        second.Step(run.Header.Frames!.Value);
+        Assert.True(File.Exists(stored), "the win is kept again");
+        Assert.Contains("frames 1180\n", File.ReadAllText(stored));
     }
 
     /// <summary>Level1 opened first on a data folder, as a replay opens it; the run's seed and frame time if one is given.</summary>
