@@ -5,8 +5,8 @@ namespace GutCheck.Engine;
 /// <summary>
 /// A unit of logic attached to a scene object. Public fields are its settings: level data fills them by
 /// name, and cloning copies them. Private fields are state and start fresh in a clone.
-/// <para>When each hook runs, and where it falls in a frame (<see cref="Runtime.Step"/>): docs/ARCHITECTURE.md,
-/// "Behaviours and their hooks" and "One frame".</para>
+/// <para>When each hook runs: docs/architecture/objects.md ("Behaviours and their hooks"); where it falls in a frame
+/// (<see cref="Runtime.Step"/>): docs/ARCHITECTURE.md ("One frame").</para>
 /// </summary>
 public abstract class Behaviour
 {

@@ -43,6 +43,25 @@ public class ReplayTests
     }
 
     [Theory]
+    // The player has moved Cancel from Escape to K: a run that names its keys pauses on its Escape; one that does not
+    // (format 1) plays with the player's keys, where Escape does nothing.
+    [InlineData("format 2\nbind Cancel Escape GamepadB GamepadStart\n", "true")]
+    [InlineData("", "false")]
+    public void A_replay_plays_with_the_keys_it_names_not_the_players(string keys, string paused)
+    {
+        using var folder = new TemporaryFolder();
+        File.WriteAllText(folder.File("controls.json"), "{\"keys\":{\"HorizontalNegative\":[\"A\",\"Left\",\"GamepadDpadLeft\"]," +
+            "\"HorizontalPositive\":[\"D\",\"Right\",\"GamepadDpadRight\"],\"Jump\":[\"Space\",\"E\",\"GamepadA\"],\"Cancel\":[\"K\",\"GamepadB\",\"GamepadStart\"]}}");
+        File.WriteAllText(folder.File("keys.txt"), keys + "scene Level1\nseed 99\nfixed-dt 0.016666668\nframes 40\n" +
+            $"expect value HUD PauseMenu.isPaused = {paused}\n20 key Escape down\n21 key Escape up\n");
+
+        var run = GameProcess.Run(display: false, "--input", folder.File("keys.txt"), "--headless", "--data-dir", folder.Path);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.DoesNotContain("controls-unreadable", string.Join(' ', Directory.GetFiles(folder.Path)));
+    }
+
+    [Theory]
     [InlineData("scene Level1\nframes 2147483647\n", "replay.txt:2: a replay has at most 432000 frames")]
     [InlineData("scene Level1\nfixed-dt 0.000001\nframes 2000000000\n", "replay.txt:3: a replay has at most 432000 frames")]
     [InlineData("scene Level1\nfixed-dt 0.3\nframes 400000\n", "replay.txt:3: the run lasts 120000 s, longer than the 3600 s a replay may last")]

@@ -96,8 +96,9 @@ public class WindowRunTests
             "--data-dir", folder.Path, "--frames", "100000");
         try
         {
-            Assert.True(WaitFor(() => File.Exists(folder.File("gutcheck.log")) && File.ReadAllText(folder.File("gutcheck.log")).Contains(" starting: ")),
-                "the game started");
+            // A key pressed before the window shows goes to no window: wait for its first picture.
+            Assert.True(WaitFor(() => File.Exists(folder.File("gutcheck.log")) && File.ReadAllText(folder.File("gutcheck.log")).Contains("Start-up: first draw")),
+                "the game drew its first frame");
             Thread.Sleep(500);
             foreach (bool expected in new[] { true, false, true, false })
             {

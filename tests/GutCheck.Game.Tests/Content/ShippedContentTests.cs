@@ -49,6 +49,30 @@ public class ShippedContentTests
         Assert.NotEmpty(marks);
     }
 
+    /// <summary>
+    /// Everything the player opens or sits on makes a sound of its own: every door and toilet (lids, booths, the pay
+    /// booth) names its interactSound, every code-lock safe its key and opening sounds.
+    /// </summary>
+    [Fact]
+    public void Every_door_toilet_and_safe_the_levels_place_has_its_sound()
+    {
+        var doorsAndToilets = new List<string>();
+        var silent = new List<string>();
+        foreach (var (scene, obj) in PlacedObjects(Repository.Content))
+        {
+            foreach (var item in obj.GetBehaviours<InteractObject>())
+            {
+                if (item.type is not (InteractObject.TypeOfInteract.Door or InteractObject.TypeOfInteract.Toilet)) continue;
+                doorsAndToilets.Add($"{scene}: {obj.Name}");
+                if (item.interactSound is null) silent.Add($"{scene}: {obj.Name} ({item.type})");
+            }
+            foreach (var safe in obj.GetBehaviours<Safe>())
+                if (safe.buttons.Length == 0 || safe.successSound is null) silent.Add($"{scene}: {obj.Name} (safe)");
+        }
+        Assert.NotEmpty(doorsAndToilets);
+        Assert.Empty(silent);
+    }
+
     /// <summary>A toilet's zone feels an enemy arrive only through the enemy's own volume: without one the race is never lost.</summary>
     [Fact]
     public void Every_enemy_the_levels_place_has_a_volume_a_toilet_zone_feels()

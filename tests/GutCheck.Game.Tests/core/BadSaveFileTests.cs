@@ -172,21 +172,36 @@ public class BadSaveFileTests : IDisposable
     }
 
     [Fact]
-    public async Task A_pipe_in_place_of_the_save_is_never_opened_and_a_new_game_starts()
+    public void A_pipe_in_place_of_the_save_is_never_opened_and_a_new_game_starts()
     {
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SaveFile)) mkfifo.WaitForExit();
 
-        // Opening a pipe for reading waits for a writer that never comes: the game starts on a thread of its own.
-        var starting = Task.Run(() =>
+        // Opening a pipe for reading waits for a writer that never comes: the game starts on a thread of its own,
+        // which begins, uses and ends its own session.
+        string? record = null;
+        string[] lines = [];
+        Exception? failure = null;
+        var starting = new Thread(() =>
         {
-            world.Relaunch();
-            return GameManager.Instance;
-        });
+            try
+            {
+                using var game = new GameWorld(dataFolder: world.DataFolder);
+                record = PlainJson.Serialize(GameManager.Instance.data);
+                lines = [.. game.Runtime.Log.Lines];
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        })
+        { IsBackground = true };
+        starting.Start();
 
-        var manager = await starting.WaitAsync(TimeSpan.FromSeconds(20));
-        Assert.Equal(PlainJson.Serialize(new GameManager.Data()), PlainJson.Serialize(manager.data));
+        Assert.True(starting.Join(TimeSpan.FromSeconds(20)), "the game did not start within 20 s");
+        Assert.Null(failure);
+        Assert.Equal(PlainJson.Serialize(new GameManager.Data()), record);
         Assert.Empty(File.ReadAllBytes(CopyFile));
-        Assert.Single(world.Runtime.Log.Lines, l => l.Contains("could not be read", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("could not be read", StringComparison.Ordinal));
     }
 
     [Fact]

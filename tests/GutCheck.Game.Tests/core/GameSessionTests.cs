@@ -78,7 +78,7 @@ public class GameSessionTests
         InterAd.instance = (InterAd)RuntimeHelpers.GetUninitializedObject(typeof(InterAd));
         InterstitialAds.Initialize(_ => { });
         BestRunGhost.ShownChanged = _ => { };
-        using var otherRuntime = new Runtime(new RuntimeOptions { ContentFolder = Repository.Content, DataFolder = runtime.Storage.DataFolder });
+        using var otherRuntime = new Runtime(new RuntimeOptions { ContentFolder = Repository.Content });
         var fresh = Fresh(otherRuntime);
         foreach (var field in SessionFields())
         {
@@ -120,7 +120,7 @@ public class GameSessionTests
     {
         using var world = new GameWorld();
         var live = GameManager.Instance;
-        using var asideRuntime = new Runtime(new RuntimeOptions { ContentFolder = Repository.Content, DataFolder = world.DataFolder });
+        using var asideRuntime = new Runtime(new RuntimeOptions { ContentFolder = Repository.Content });
 
         var (aside, wasAside, shown) = GameSession.RunAside(asideRuntime, () => (GameManager.Instance, GameSession.Current.IsAside, BestRunGhost.Shown));
         var failure = Assert.Throws<InvalidOperationException>(() => GameSession.RunAside<int>(asideRuntime, () => throw new InvalidOperationException("in the run")));

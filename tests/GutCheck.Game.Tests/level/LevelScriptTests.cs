@@ -253,8 +253,11 @@ public class SpawnerTests : IDisposable
         var template = new SceneObject(runtime, "Puddle");
         var inner = new SceneObject(runtime, "Zone");
         inner.Transform.SetParent(template.Transform, keepWorld: false);
+        var empty = new SceneObject(runtime, "Empty");
+        empty.Transform.SetParent(template.Transform, keepWorld: false);
         template.AddBehaviour<SimpleTrigger>().targets = [stranger, stranger];
         inner.AddBehaviour<SimpleTrigger>().targets = [stranger];
+        empty.AddBehaviour<SimpleTrigger>().targets = [];
 
         var obj = runtime.CreateObject("Spawner");
         obj.Transform.Position = new Vector3(5, 1, 0);
@@ -266,6 +269,7 @@ public class SpawnerTests : IDisposable
         Near(new Vector3(7, 0, 0), clone.Transform.Position);
         Assert.Equal([hero, stranger], clone.GetBehaviour<SimpleTrigger>()!.targets);
         Assert.Equal([hero], clone.Find("Zone")!.GetBehaviour<SimpleTrigger>()!.targets);
+        Assert.Empty(clone.Find("Empty")!.GetBehaviour<SimpleTrigger>()!.targets); // a zone watching nobody gets nobody
         Assert.Equal([stranger, stranger], template.GetBehaviour<SimpleTrigger>()!.targets);
     }
 

@@ -59,17 +59,19 @@ public class RatTests : IDisposable
         player.Transform.Position = new Vector3(-500, 0, 0);
     }
 
-    [Fact]
-    public void A_rat_appears_by_a_hole_far_from_the_player_facing_its_hole_with_its_item()
+    [Theory]
+    [InlineData(25f, 30f, -1.5f)] // left of its hole
+    [InlineData(50f, 55f, 1.5f)]  // right of it
+    public void A_rat_appears_by_a_hole_far_from_the_player_facing_its_hole_with_its_item(float left, float right, float facing)
     {
         var near = Hole(5, 3, 8);
-        var far = Hole(40, 25, 30);
+        var far = Hole(40, left, right);
         var spawner = Spawner(4, near, far);
         var rat = spawner.Rat!;
         Assert.Equal("Rat", rat.Name);
         Assert.Same(far.Parent, rat.Transform.Parent);
-        Assert.InRange(rat.Transform.Position.X, 25, 30);
-        Assert.Equal(new Vector3(-1.5f, 1.5f, 1.5f), rat.Transform.LocalScale); // left of its hole
+        Assert.InRange(rat.Transform.Position.X, left, right);
+        Assert.Equal(new Vector3(facing, 1.5f, 1.5f), rat.Transform.LocalScale);
         var volume = rat.GetBehaviour<BoxVolume>()!;
         Assert.True(volume.isTrigger);
         Assert.Equal(new Vector3(1, 1, 2), volume.size);
@@ -95,6 +97,23 @@ public class RatTests : IDisposable
         Assert.NotSame(rat, spawner.Rat);
         Assert.Equal(0.25f, spawner.TimeToRun);
         Assert.Contains("Debug: Player", world.Runtime.Log.Lines);
+    }
+
+    [Fact]
+    public void A_rat_ten_units_from_its_hole_takes_five_thirds_of_a_second_at_an_even_pace()
+    {
+        var hole = Hole(40, 30, 30);
+        var spawner = Spawner(4, hole);
+        var rat = spawner.Rat!;
+        Touch(spawner);
+        world.Step(30);
+        Near(33, rat.Transform.Position.X, 0.2f); // three tenths of the way after half a second
+        world.Step(30);
+        Near(36, rat.Transform.Position.X, 0.2f);
+        world.Step(35);
+        Assert.True(SceneObject.Exists(rat));
+        world.Step(10);
+        Assert.False(SceneObject.Exists(rat));
     }
 
     [Fact]

@@ -132,6 +132,24 @@ public class SimpleTriggerTests : IDisposable
     }
 
     [Fact]
+    public void The_last_target_leaving_a_random_exit_zone_runs_one_drawn_entry_instead_of_all()
+    {
+        var a = Walker("A", 0);
+        var door = world.Runtime.CreateObject("Door");
+        door.SetActive(false);
+        var zone = Zone([a], z =>
+        {
+            z.randomOnExit = true;
+            z.OnExit = new SceneEvent([new SceneEventEntry(door, SceneEventOperation.ActivateObjectName, true)]);
+        });
+        world.Step();
+        MoveTo(a, 10);
+        world.Step();
+        Assert.True(door.ActiveSelf);
+        Assert.Equal(["notify A", "enter"], heard);
+    }
+
+    [Fact]
     public void A_random_exit_of_an_empty_list_does_nothing()
     {
         var zone = Zone([], z => { z.randomOnExit = true; z.OnExit = new SceneEvent(); });
