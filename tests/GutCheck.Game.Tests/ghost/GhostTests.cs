@@ -121,11 +121,14 @@ public class GhostTests
         hat.enabled = true;
         hat.color = Color.White.WithAlpha(0.01f);
         path.Add(0.3f, Vector3.Zero, [hat, body]);
+        path.Add(0.4f, Vector3.Zero, [body]);
+        path.Add(0.4f, Vector3.Zero, [hat]); // paused: the frame drawn last takes the place of the one before
 
         static int[] Orders(ReadOnlySpan<GhostPath.Part> parts) => parts.ToArray().Select(part => part.SortingOrder).ToArray();
         Assert.Equal([0, 1], Orders(path.PartsOf(0)));
         Assert.Equal([0], Orders(path.PartsOf(1)));
         Assert.Equal([1, 0], Orders(path.PartsOf(2)));
+        Assert.Equal([1], Orders(path.PartsOf(3)));
         Assert.Equal(hat.WorldCorners, path.PartsOf(2)[0].Corners);
         Assert.Equal(0.01f, path.PartsOf(2)[0].Color.A);
     }
@@ -189,9 +192,22 @@ public class GhostTests
         var first = Built(live).Path;
 
         live.Runtime.Scenes.LoadScene("Level1");
-        live.Step(30);
+        // Taken again at once: nothing is drawn until its first frame has ended, then each frame's own parts.
+        var ghost = GameManager.Instance.GetBehaviour<BestRunGhost>()!;
+        List<int> shownFrames = [];
+        for (int i = 0; i < 30; i++)
+        {
+            live.Step();
+            var drawn = new DrawList();
+            DrawListBuilder.Build(live.Runtime, drawn);
+            int shown = ghost.Frame;
+            Assert.Equal(shown < 0 ? 0 : first!.PartsOf(shown).Length, drawn.World.ToArray().Count(item => item.Source == ghost));
+            shownFrames.Add(shown);
+        }
+        Assert.Equal(-1, shownFrames[0]);
+        Assert.Contains(0, shownFrames);
 
-        var ghost = Built(live);
+        Assert.False(ghost.Building);
         Assert.NotNull(first);
         Assert.Same(first, ghost.Path);
         Assert.InRange(ghost.Frame, 27, 29); // by the retry's own time, from its first frame
