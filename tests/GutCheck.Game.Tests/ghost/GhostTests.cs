@@ -168,6 +168,9 @@ public class GhostTests
         live.Step(30);
         Assert.Equal(shown, ghost.Frame);
 
+        // On a busy machine the build takes more frames and the ghost walks on ahead: look where it is.
+        var camera = live.Runtime.Rendering.MainCamera!.Transform;
+        camera.Position = camera.Position with { X = ghost.Path.PositionOf(shown).X };
         var drawn = new DrawList();
         DrawListBuilder.Build(live.Runtime, drawn);
         var parts = drawn.World.ToArray().Where(item => item.Source == ghost).ToList();
