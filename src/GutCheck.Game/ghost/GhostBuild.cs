@@ -8,7 +8,8 @@ namespace GutCheck.Game;
 /// A ghost being built over the level's first frames. The stored run is simulated on a thread of its own (a session
 /// aside), but only while the main thread waits in <see cref="Continue"/>, so the two never run at once and what the
 /// simulation borrows from the live game is never touched by both. Each call simulates for about its budget, so a
-/// long run is spread over frames instead of holding one.
+/// long run is spread over frames instead of holding one: a frame of the run that would likely end past the budget
+/// (one as long as the last) waits for the next slice, and a step the simulation knows is long has a slice of its own.
 /// </summary>
 public sealed class GhostBuild : IDisposable
 {
@@ -17,6 +18,7 @@ public sealed class GhostBuild : IDisposable
     readonly HeadlessHost? host;
     readonly Thread? thread;
     long sliceEnds;
+    long frameStarted;
     volatile bool givenUp;
     ExceptionDispatchInfo? failure;
 
@@ -27,9 +29,14 @@ public sealed class GhostBuild : IDisposable
         IsDone = true;
     }
 
-    /// <param name="simulate">Plays the run on <paramref name="host"/>; after each frame it asks the function it is
-    /// given whether to go on (false: the build was given up).</param>
-    internal GhostBuild(HeadlessHost host, Func<Func<bool>, (GhostPath? Path, string? Problem)> simulate)
+    /// <summary>
+    /// Asked by the simulation after each step whether to go on (false: the build was given up); with
+    /// <paramref name="endSlice"/> the slice ends there whatever is left of its budget.
+    /// </summary>
+    internal delegate bool GoOn(bool endSlice = false);
+
+    /// <param name="simulate">Plays the run on <paramref name="host"/>, asking the function it is given after each step.</param>
+    internal GhostBuild(HeadlessHost host, Func<GoOn, (GhostPath? Path, string? Problem)> simulate)
     {
         this.host = host;
         thread = GameSession.StartAside(host.Runtime, () =>
@@ -68,16 +75,22 @@ public sealed class GhostBuild : IDisposable
     {
         if (IsDone) return true;
         Slices++;
-        sliceEnds = budget == Timeout.InfiniteTimeSpan ? long.MaxValue : Stopwatch.GetTimestamp() + (long)(budget.TotalSeconds * Stopwatch.Frequency);
+        frameStarted = Stopwatch.GetTimestamp();
+        sliceEnds = budget == Timeout.InfiniteTimeSpan ? long.MaxValue : frameStarted + (long)(budget.TotalSeconds * Stopwatch.Frequency);
         go.Release();
         paused.Wait();
         failure?.Throw();
         return IsDone;
     }
 
-    bool MayGoOn()
+    bool MayGoOn(bool endSlice)
     {
-        if (Stopwatch.GetTimestamp() < sliceEnds) return true;
+        long now = Stopwatch.GetTimestamp();
+        long lastFrame = now - frameStarted;
+        frameStarted = now;
+        // A frame as long as the last one would end past the budget: the slice ends before it, not after.
+        bool endsInTime = sliceEnds == long.MaxValue || (!endSlice && now + lastFrame < sliceEnds);
+        if (endsInTime) return true;
         paused.Release();
         go.Wait();
         return !givenUp;

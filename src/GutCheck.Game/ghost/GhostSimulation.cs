@@ -75,16 +75,16 @@ public static class GhostSimulation
     }
 
     static (GhostPath? Path, string? Problem) Simulate(HeadlessHost host, InputScript run, string scene, float frameTime,
-        IReadOnlyList<LevelFileDigest> levelFiles, Func<bool> goOn)
+        IReadOnlyList<LevelFileDigest> levelFiles, GhostBuild.GoOn goOn)
     {
         const string LeftEarly = "the level was left before its ghost was built";
         var runtime = host.Runtime;
         // The manager is there before the level, as when the player comes from the menu. It and the level's load
-        // cannot be cut, so each may end a slice of its own.
+        // cannot be cut, so each has a slice of its own rather than share one with frames of the run.
         _ = GameManager.Instance;
-        if (!goOn()) return (null, LeftEarly);
+        if (!goOn(endSlice: true)) return (null, LeftEarly);
         runtime.Scenes.LoadNow(scene);
-        if (!goOn()) return (null, LeftEarly);
+        if (!goOn(endSlice: true)) return (null, LeftEarly);
         var player = runtime.Scenes.ActiveSceneName == scene ? runtime.Scenes.Find(PlayerController.ObjectName) : null;
         if (player is null) return (null, $"{scene} no longer loads with a player");
         var rig = player.GetBehavioursInChildren<SpriteRenderer>(includeInactive: true);

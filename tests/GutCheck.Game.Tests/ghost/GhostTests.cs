@@ -46,8 +46,10 @@ public class GhostTests
         Assert.Equal(-1, ghost.FrameAt(0));
     }
 
-    [Fact]
-    public void The_ghost_is_built_a_slice_at_a_time_each_slice_one_frame_of_the_run_at_least()
+    [Theory]
+    [InlineData(0, 2 + 1180)]       // the manager, the level's load, then a frame a slice to the winning one
+    [InlineData(3_600_000, 2 + 1)] // the manager and the load each alone, however long the budget, then every frame in one
+    public void The_ghost_is_built_a_slice_at_a_time_each_slice_one_frame_of_the_run_at_least(double budgetMilliseconds, int expectedSlices)
     {
         var run = InputScript.Load(WonReplay);
         using var data = new TemporaryFolder();
@@ -55,9 +57,9 @@ public class GhostTests
 
         using var build = GhostSimulation.Start(live.Runtime, run);
         int slices = 1;
-        while (!build.Continue(TimeSpan.Zero)) slices++;
+        while (!build.Continue(TimeSpan.FromMilliseconds(budgetMilliseconds))) slices++;
 
-        Assert.Equal(2 + 1180, slices); // the manager, the level's load, then a frame a slice to the winning one
+        Assert.Equal(expectedSlices, slices);
         Assert.Equal(1180, build.Path!.FrameCount);
         Assert.Null(build.Problem);
     }
