@@ -69,24 +69,27 @@ public static class GhostSimulation
         if (live.Storage.Exists(GameManager.SaveFileName))
             runtime.Storage.WriteText(GameManager.SaveFileName, live.Storage.ReadText(GameManager.SaveFileName));
 
-        // A session on a thread of its own: the live game's singletons are never current there, so none of them changes.
+        // A session of its own, current only while the build runs: none of the live game's singletons changes.
         var levelFiles = levels.HasScene(scene) ? levels.FilesOf(scene) : [];
-        return new GhostBuild(host, goOn => Simulate(host, run, scene, frameTime, levelFiles, goOn));
+        return new GhostBuild(host, done => Simulate(host, run, scene, frameTime, levelFiles, done));
     }
 
-    static (GhostPath? Path, string? Problem) Simulate(HeadlessHost host, InputScript run, string scene, float frameTime,
-        IReadOnlyList<LevelFileDigest> levelFiles, GhostBuild.GoOn goOn)
+    static IEnumerable<bool> Simulate(HeadlessHost host, InputScript run, string scene, float frameTime,
+        IReadOnlyList<LevelFileDigest> levelFiles, Action<GhostPath?, string?> done)
     {
-        const string LeftEarly = "the level was left before its ghost was built";
         var runtime = host.Runtime;
         // The manager is there before the level, as when the player comes from the menu. It and the level's load
         // cannot be cut, so each has a slice of its own rather than share one with frames of the run.
         _ = GameManager.Instance;
-        if (!goOn(endSlice: true)) return (null, LeftEarly);
+        yield return true;
         runtime.Scenes.LoadNow(scene);
-        if (!goOn(endSlice: true)) return (null, LeftEarly);
+        yield return true;
         var player = runtime.Scenes.ActiveSceneName == scene ? runtime.Scenes.Find(PlayerController.ObjectName) : null;
-        if (player is null) return (null, $"{scene} no longer loads with a player");
+        if (player is null)
+        {
+            done(null, $"{scene} no longer loads with a player");
+            yield break;
+        }
         var rig = player.GetBehavioursInChildren<SpriteRenderer>(includeInactive: true);
         var menu = runtime.Scenes.FindBehaviour<PauseMenu>();
         host.Play(run);
@@ -97,11 +100,19 @@ public static class GhostSimulation
         {
             host.Step();
             path.Add(runtime.Time.Time, player.Transform.Position, rig);
-            if (menu is { state: PauseMenu.FlowState.Complete }) return (path, null);
+            if (menu is { state: PauseMenu.FlowState.Complete })
+            {
+                done(path, null);
+                yield break;
+            }
             // A lost run never wins later: playing on to its frame count would hold the level's start for nothing.
-            if (menu is { state: PauseMenu.FlowState.GameOver }) return (null, $"the best run loses {scene} in frame {frame} {WhyNot(run.Header, levelFiles)}");
-            if (!goOn()) return (null, LeftEarly);
+            if (menu is { state: PauseMenu.FlowState.GameOver })
+            {
+                done(null, $"the best run loses {scene} in frame {frame} {WhyNot(run.Header, levelFiles)}");
+                yield break;
+            }
+            yield return false;
         }
-        return (null, $"the best run no longer wins {scene} {WhyNot(run.Header, levelFiles)}");
+        done(null, $"the best run no longer wins {scene} {WhyNot(run.Header, levelFiles)}");
     }
 }
