@@ -78,6 +78,62 @@ public class GhostTests
     }
 
     [Fact]
+    public void A_frame_is_shown_from_the_moment_it_ends_until_the_next_one_does()
+    {
+        var path = new GhostPath();
+        Assert.Equal(0, path.Duration);
+        Assert.Equal(-1, path.FrameAt(5));
+        path.Add(0.1f, Vector3.Zero, []);
+        path.Add(0.2f, Vector3.Zero, []);
+        path.Add(0.3f, Vector3.Zero, []);
+
+        Assert.Equal(0.3f, path.Duration);
+        Assert.Equal(-1, path.FrameAt(0.05f));
+        Assert.Equal(0, path.FrameAt(0.1f));
+        Assert.Equal(0, path.FrameAt(0.15f));
+        Assert.Equal(1, path.FrameAt(0.2f));
+        Assert.Equal(2, path.FrameAt(0.3f, from: 1));
+        Assert.Equal(2, path.FrameAt(9, from: 0));
+    }
+
+    [Fact]
+    public void A_frame_keeps_only_the_parts_its_rig_drew_and_gives_back_its_own()
+    {
+        using var world = new GameWorld();
+        SpriteRenderer Part(int order)
+        {
+            var part = world.Runtime.CreateObject("Part" + order).AddBehaviour<SpriteRenderer>();
+            part.sprite = new Sprite("part", new Vector2(100, 100));
+            part.sortingOrder = order;
+            part.SceneObject.Transform.Position = new Vector3(order, 2, 0);
+            return part;
+        }
+        var (body, hat, bare, clear, off, away) = (Part(0), Part(1), Part(2), Part(3), Part(4), Part(5));
+        bare.sprite = null;
+        clear.color = Color.White.WithAlpha(0);
+        off.enabled = false;
+        away.SceneObject.SetActive(false);
+        var path = new GhostPath();
+
+        path.Add(0.1f, Vector3.Zero, [body, bare, clear, off, away, hat]);
+        hat.enabled = false;
+        path.Add(0.2f, Vector3.Zero, [body, hat]);
+        hat.enabled = true;
+        hat.color = Color.White.WithAlpha(0.01f);
+        path.Add(0.3f, Vector3.Zero, [hat, body]);
+        path.Add(0.4f, Vector3.Zero, [body]);
+        path.Add(0.4f, Vector3.Zero, [hat]); // paused: the frame drawn last takes the place of the one before
+
+        static int[] Orders(ReadOnlySpan<GhostPath.Part> parts) => parts.ToArray().Select(part => part.SortingOrder).ToArray();
+        Assert.Equal([0, 1], Orders(path.PartsOf(0)));
+        Assert.Equal([0], Orders(path.PartsOf(1)));
+        Assert.Equal([1, 0], Orders(path.PartsOf(2)));
+        Assert.Equal([1], Orders(path.PartsOf(3)));
+        Assert.Equal(hat.WorldCorners, path.PartsOf(2)[0].Corners);
+        Assert.Equal(0.01f, path.PartsOf(2)[0].Color.A);
+    }
+
+    [Fact]
     public void A_level_left_while_its_ghost_is_built_gives_the_build_up_and_keeps_the_stored_run()
     {
         using var data = new TemporaryFolder();
@@ -112,6 +168,9 @@ public class GhostTests
         live.Step(30);
         Assert.Equal(shown, ghost.Frame);
 
+        // On a busy machine the build takes more frames and the ghost walks on ahead: look where it is.
+        var camera = live.Runtime.Rendering.MainCamera!.Transform;
+        camera.Position = camera.Position with { X = ghost.Path.PositionOf(shown).X };
         var drawn = new DrawList();
         DrawListBuilder.Build(live.Runtime, drawn);
         var parts = drawn.World.ToArray().Where(item => item.Source == ghost).ToList();
@@ -119,6 +178,11 @@ public class GhostTests
         Assert.All(parts, item => Assert.True(item.Color.A < 1, "the ghost is translucent"));
         float playerDepth = live.Find("Player").Transform.Position.Z;
         Assert.All(parts, item => Assert.True(item.Depth > playerDepth, "the ghost is drawn behind the player"));
+        // Each part a hair farther than the player drew it, so the ghost stays in front of what is behind the player.
+        var sampled = ghost.Path.PartsOf(shown).ToArray();
+        Assert.Equal(sampled.Length, parts.Count);
+        Assert.All(sampled, part => Assert.Contains(parts, item => item.SortingOrder == part.SortingOrder
+            && MathF.Abs(item.Depth - (part.Corners.Depth + 0.001f)) < 1e-5f));
     }
 
     [Fact]
@@ -131,13 +195,46 @@ public class GhostTests
         var first = Built(live).Path;
 
         live.Runtime.Scenes.LoadScene("Level1");
-        live.Step(30);
+        // Taken again at once: nothing is drawn until its first frame has ended, then each frame's own parts.
+        var ghost = GameManager.Instance.GetBehaviour<BestRunGhost>()!;
+        List<int> shownFrames = [];
+        for (int i = 0; i < 30; i++)
+        {
+            live.Step();
+            var drawn = new DrawList();
+            DrawListBuilder.Build(live.Runtime, drawn);
+            int shown = ghost.Frame;
+            Assert.Equal(shown < 0 ? 0 : first!.PartsOf(shown).Length, drawn.World.ToArray().Count(item => item.Source == ghost));
+            shownFrames.Add(shown);
+        }
+        Assert.Equal(-1, shownFrames[0]);
+        Assert.Contains(0, shownFrames);
 
-        var ghost = Built(live);
+        Assert.False(ghost.Building);
         Assert.NotNull(first);
         Assert.Same(first, ghost.Path);
         Assert.InRange(ghost.Frame, 27, 29); // by the retry's own time, from its first frame
         Assert.Single(live.Runtime.Log.Lines, line => line.StartsWith("Ghost of Level1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_retry_after_the_stored_run_changed_builds_the_ghost_of_the_new_one()
+    {
+        using var data = new TemporaryFolder();
+        string stored = Path.Combine(data.Path, StoredFile);
+        File.Copy(WonReplay, stored);
+        using var live = Start(Repository.Content, data.Path, run: null);
+        live.Step(30);
+        var first = Built(live).Path;
+
+        File.WriteAllText(stored, File.ReadAllText(WonReplay).Replace("\nframes 1300\n", "\nframes 1250\n"));
+        live.Runtime.Scenes.LoadScene("Level1");
+        live.Step(30);
+
+        var ghost = Built(live);
+        Assert.NotNull(ghost.Path);
+        Assert.NotSame(first, ghost.Path);
+        Assert.Equal(2, live.Runtime.Log.Lines.Count(line => line.StartsWith("Ghost of Level1", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -289,6 +386,28 @@ public class GhostTests
         string kept = File.ReadAllText(stored);
         Assert.DoesNotContain("# the older best", kept);
         Assert.Contains("frames 1180\n", kept);
+    }
+
+    [Fact]
+    public void A_win_on_a_level_whose_stored_run_is_gone_keeps_its_run_though_the_score_is_no_new_best()
+    {
+        var run = InputScript.Load(WonReplay);
+        using var data = new TemporaryFolder();
+        string stored = Path.Combine(data.Path, StoredFile);
+        using (var first = Start(Repository.Content, data.Path, run))
+        {
+            first.Play(run);
+            first.Step(run.Header.Frames!.Value);
+            first.Runtime.NotifyApplicationQuit();
+        }
+        Assert.True(File.Exists(stored));
+        File.Delete(stored);
+
+        using var second = Start(Repository.Content, data.Path, run);
+        second.Play(run);
+        second.Step(run.Header.Frames!.Value);
+        Assert.True(File.Exists(stored), "the win is kept again");
+        Assert.Contains("frames 1180\n", File.ReadAllText(stored));
     }
 
     /// <summary>Level1 opened first on a data folder, as a replay opens it; the run's seed and frame time if one is given.</summary>
