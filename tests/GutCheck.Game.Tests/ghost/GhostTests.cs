@@ -428,17 +428,34 @@ public class GhostTests
         Assert.Contains("frames 1180\n", File.ReadAllText(stored));
     }
 
-    /// <summary>Plays <paramref name="run"/> to its end on the data folder and quits, as a player's winning game does.</summary>
-    static void WinAndQuit(InputScript run, string dataFolder)
+    [Fact]
+    public void A_best_run_plays_from_the_record_it_began_with_so_what_it_won_since_keeps_its_ghost()
     {
-        using var game = Start(Repository.Content, dataFolder, run);
+        // Level2's every goal: its run switches the language in the pause menu and takes a key from the safe, so
+        // started from the save it leaves (the language switched, the key taken), the same input plays otherwise.
+        var run = InputScript.Load(Path.Combine(Repository.Root, "tests", "replays", "Level2-all-goals.txt"));
+        using var data = new TemporaryFolder();
+        WinAndQuit(run, data.Path, "Level2");
+        Assert.True(File.Exists(Path.Combine(data.Path, "best-run-Level2.start")));
+
+        using var again = Start(Repository.Content, data.Path, run: null, scene: "Level2");
+        var ghost = Built(again);
+        Assert.NotNull(ghost.Path);
+        Assert.DoesNotContain(again.Runtime.Log.Lines, line => line.Contains("best-run-Level2", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(data.Path, "best-run-Level2.txt")));
+    }
+
+    /// <summary>Plays <paramref name="run"/> to its end on the data folder and quits, as a player's winning game does.</summary>
+    static void WinAndQuit(InputScript run, string dataFolder, string scene = "Level1")
+    {
+        using var game = Start(Repository.Content, dataFolder, run, scene);
         game.Play(run);
         game.Step(run.Header.Frames!.Value);
         game.Runtime.NotifyApplicationQuit();
     }
 
     /// <summary>Level1 opened first on a data folder, as a replay opens it; the run's seed and frame time if one is given.</summary>
-    static HeadlessHost Start(string content, string dataFolder, InputScript? run)
+    static HeadlessHost Start(string content, string dataFolder, InputScript? run, string scene = "Level1")
     {
         var options = new RuntimeOptions
         {
@@ -453,7 +470,7 @@ public class GhostTests
         GameSession.Begin(host.Runtime);
         // The manager is there before the level, as when the player comes from the menu: the ghost builds from its first frame.
         _ = GameManager.Instance;
-        host.LoadScene("Level1");
+        host.LoadScene(scene);
         return host;
     }
 
