@@ -27,6 +27,8 @@ static class WindowRun
             rasterCache = new RasterCache(Path.Combine(data, RasterCache.FolderName), runtime.Log, RasterCache.CurrentRasterizerVersion);
             runtime.Assets.Clips = new ClipCache(Path.Combine(data, ClipCache.FolderName), runtime.Log, SoundRecipe.SynthesiserVersion);
         }
+        // Rendered while the window opens and the menu loads, so a scene load only picks its sounds up.
+        runtime.Assets.PrepareClips(ClipPreparation.DefaultWorkers);
         using var window = GameWindow.Open(runtime.Storage, runtime.Log, rasterCache);
         AlsaMessages.Silence();
         using var audio = AudioOutput.Open(runtime);
