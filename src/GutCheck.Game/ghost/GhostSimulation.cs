@@ -6,7 +6,7 @@ namespace GutCheck.Game;
 /// Plays a stored best run in a runtime of its own, headless and as fast as it goes, and samples its player every
 /// frame into a <see cref="GhostPath"/>. Nothing is shared with the live game but the loaded sprites, sounds and
 /// animations: its own random stream (from the run's seed), its own clock, scenes, mixer and sound (which reaches
-/// no device), a data folder in memory holding a copy of the save, and a translator that asks no service.
+/// no device), a data folder in memory holding the save record the run began with, and a translator that asks no service.
 /// </summary>
 public static class GhostSimulation
 {
@@ -31,16 +31,20 @@ public static class GhostSimulation
     }
 
     /// <summary>The run's ghost, or none with why: the level no longer loads, has no player, or the run loses or does not win it.</summary>
-    public static GhostPath? Build(Runtime live, InputScript run, out string? problem)
+    public static GhostPath? Build(Runtime live, InputScript run, out string? problem, string? startRecord = null)
     {
-        using var build = Start(live, run);
+        using var build = Start(live, run, startRecord);
         build.Continue(Timeout.InfiniteTimeSpan);
         problem = build.Problem;
         return build.Path;
     }
 
-    /// <summary>Readies the run's simulation; it runs as the build is continued (<see cref="GhostBuild.Continue"/>), frame by frame.</summary>
-    public static GhostBuild Start(Runtime live, InputScript run)
+    /// <summary>
+    /// Readies the run's simulation; it runs as the build is continued (<see cref="GhostBuild.Continue"/>), frame by
+    /// frame, from the save record the run began with (<paramref name="startRecord"/>, scrambled as the save file
+    /// holds it), or from a copy of the live save for a run kept without one.
+    /// </summary>
+    public static GhostBuild Start(Runtime live, InputScript run, string? startRecord = null)
     {
         string scene = run.Header.Scene ?? live.Scenes.ActiveSceneName;
         if (live.Scenes.Source is not LevelData levels) return new GhostBuild($"{scene} is not level data");
@@ -66,7 +70,8 @@ public static class GhostSimulation
         runtime.Input.Rebind(run.Header.Bindings is { } keys ? ReplayBinding.Apply(live.Input.Defaults, keys) : live.Input.Bindings);
         if (run.StartScreen is var (width, height)) runtime.Screen.Resize(width, height);
         else runtime.Screen.Resize(Math.Max(1, (int)MathF.Round(live.Screen.Width * ReferenceHeight / live.Screen.Height)), (int)ReferenceHeight);
-        if (live.Storage.Exists(GameManager.SaveFileName))
+        if (startRecord is not null) runtime.Storage.WriteText(GameManager.SaveFileName, startRecord);
+        else if (live.Storage.Exists(GameManager.SaveFileName))
             runtime.Storage.WriteText(GameManager.SaveFileName, live.Storage.ReadText(GameManager.SaveFileName));
 
         // A session of its own, current only while the build runs: none of the live game's singletons changes.
