@@ -76,4 +76,24 @@ public class LevelStagingContentTests : IDisposable
         Assert.NotEmpty(rocks);
         Assert.All(rocks, rock => Assert.True(rock.Transform.Position.Z > face));
     }
+
+    // Standing at either wall the view (16:9) must still show pavement under it, and the gap under the drawbridge
+    // its gorge, never the sky.
+    [Fact]
+    public void The_ground_reaches_past_the_view_at_both_walls_with_no_gap()
+    {
+        Load("Level3");
+        float halfView = game.Find("Main Camera").GetBehaviour<Camera>()!.orthographicSize * 16 / 9;
+        float from = game.Find("Street/LeftWall").Transform.Position.X - halfView;
+        float to = game.Find("Street/RightWall").Transform.Position.X + halfView;
+        var pieces = game.Find("Ground").GetBehavioursInChildren<SpriteRenderer>()
+            .Select(r => r.WorldBounds).OrderBy(b => b.Min.X).ToList();
+        float covered = from;
+        foreach (var piece in pieces)
+        {
+            Assert.True(piece.Min.X <= covered, $"no ground from x {covered} to {piece.Min.X}");
+            covered = MathF.Max(covered, piece.Max.X);
+        }
+        Assert.True(covered >= to, $"the ground ends at x {covered}, the view reaches {to}");
+    }
 }
