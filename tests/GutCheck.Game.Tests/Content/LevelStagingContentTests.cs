@@ -96,4 +96,24 @@ public class LevelStagingContentTests : IDisposable
         }
         Assert.True(covered >= to, $"the ground ends at x {covered}, the view reaches {to}");
     }
+
+    // Closed (side by side) and open (drawn 1.3 apart each), the curtains' tops are covered by the rail.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.3f)]
+    public void The_puppet_stage_curtains_hang_from_a_rail(float drawnApart)
+    {
+        Load("Level3");
+        var show = game.Runtime.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "Theatre" && o.Find("Show") is not null).Find("Show")!;
+        var rail = show.Find("Pelmet")!.GetBehaviour<SpriteRenderer>()!;
+        foreach (var (name, x) in new[] { ("CurtainL", -drawnApart), ("CurtainR", drawnApart) })
+        {
+            var curtain = show.Find(name)!;
+            curtain.Transform.LocalPosition = curtain.Transform.LocalPosition with { X = x };
+            var top = curtain.GetBehaviour<SpriteRenderer>()!.WorldBounds;
+            Assert.True(rail.Transform.Position.Z < curtain.Transform.Position.Z, $"{name} is drawn over its rail");
+            Assert.InRange(top.Max.Y, rail.WorldBounds.Min.Y, rail.WorldBounds.Max.Y);
+            Assert.True(rail.WorldBounds.Min.X <= top.Min.X && top.Max.X <= rail.WorldBounds.Max.X, $"{name} hangs past the rail's ends");
+        }
+    }
 }
