@@ -116,4 +116,21 @@ public class LevelStagingContentTests : IDisposable
             Assert.True(rail.WorldBounds.Min.X <= top.Min.X && top.Max.X <= rail.WorldBounds.Max.X, $"{name} hangs past the rail's ends");
         }
     }
+
+    // Chased off the stage, the pigeon ends hidden behind the pelmet instead of hanging in the sky by the gauges.
+    [Fact]
+    public void The_puppet_show_pigeon_flies_off_behind_the_pelmet()
+    {
+        Load("Level3");
+        var show = game.Runtime.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "Theatre" && o.Find("Show") is not null).Find("Show")!;
+        show.GetBehaviour<TheaterScript>()!.Play();
+        game.Host.RunFor(8f);
+        var pigeon = show.Find("Pigeon")!;
+        var rail = show.Find("Pelmet")!;
+        var bird = pigeon.GetBehaviour<SpriteRenderer>()!.WorldBounds;
+        var cover = rail.GetBehaviour<SpriteRenderer>()!.WorldBounds;
+        Assert.True(rail.Transform.Position.Z < pigeon.Transform.Position.Z);
+        Assert.True(bird.Min.X >= cover.Min.X && bird.Max.X <= cover.Max.X, $"the pigeon at x {bird.Min.X}..{bird.Max.X} is beside the pelmet");
+        Assert.True(bird.Min.Y >= cover.Min.Y && bird.Max.Y <= cover.Max.Y, $"the pigeon at y {bird.Min.Y}..{bird.Max.Y} shows over or under the pelmet");
+    }
 }
