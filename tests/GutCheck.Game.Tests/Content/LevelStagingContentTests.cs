@@ -133,4 +133,17 @@ public class LevelStagingContentTests : IDisposable
         Assert.True(bird.Min.X >= cover.Min.X && bird.Max.X <= cover.Max.X, $"the pigeon at x {bird.Min.X}..{bird.Max.X} is beside the pelmet");
         Assert.True(bird.Min.Y >= cover.Min.Y && bird.Max.Y <= cover.Max.Y, $"the pigeon at y {bird.Min.Y}..{bird.Max.Y} shows over or under the pelmet");
     }
+
+    // Everybody stands on one of the village's two floors: the lower street (y -3.3) or the cliff path (y -1.3),
+    // and walks between points on them; one placed a little higher floats over the pavement.
+    [Fact]
+    public void Every_character_and_round_point_stands_on_a_floor_of_the_village()
+    {
+        Load("Level3");
+        float[] floors = [-3.3f, -1.3f];
+        var walkers = game.Runtime.Scenes.FindBehaviours<NPCController>(includeInactive: true).ToList();
+        Assert.NotEmpty(walkers);
+        foreach (var place in walkers.Select(w => w.SceneObject).Concat(walkers.SelectMany(w => w.points)))
+            Assert.True(floors.Any(y => MathF.Abs(place.Transform.Position.Y - y) < 0.01f), $"{place.Name} stands at y {place.Transform.Position.Y}");
+    }
 }
