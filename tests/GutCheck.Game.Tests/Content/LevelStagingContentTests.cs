@@ -146,4 +146,18 @@ public class LevelStagingContentTests : IDisposable
         foreach (var place in walkers.Select(w => w.SceneObject).Concat(walkers.SelectMany(w => w.points)))
             Assert.True(floors.Any(y => MathF.Abs(place.Transform.Position.Y - y) < 0.01f), $"{place.Name} stands at y {place.Transform.Position.Y}");
     }
+
+    // The laundry hangs across the boarding house's front: once the front has faded, it must not hang in the corridor.
+    [Fact]
+    public void The_laundry_line_fades_with_the_boarding_house_front()
+    {
+        Load("Level2");
+        var laundry = game.Runtime.Scenes.FindBehaviours<Cloth>(includeInactive: true)
+            .Select(c => c.SceneObject.Transform.Parent!.SceneObject).Distinct().ToList();
+        Assert.NotEmpty(laundry);
+        game.Runtime.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "House").Find("Front")!.GetBehaviour<RoomManager>()!.DisableRoom();
+        game.Host.RunFor(3f);
+        foreach (var renderer in laundry.SelectMany(l => l.GetBehavioursInChildren<SpriteRenderer>()))
+            Assert.True(renderer.color.A < 0.01f, $"{renderer.SceneObject.Name} still shows (alpha {renderer.color.A})");
+    }
 }
