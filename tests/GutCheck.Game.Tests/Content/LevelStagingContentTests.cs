@@ -160,4 +160,17 @@ public class LevelStagingContentTests : IDisposable
         foreach (var renderer in laundry.SelectMany(l => l.GetBehavioursInChildren<SpriteRenderer>()))
             Assert.True(renderer.color.A < 0.01f, $"{renderer.SceneObject.Name} still shows (alpha {renderer.color.A})");
     }
+
+    // The tavern's toilet stands in front of the tavern's own walls, not half over the house next door.
+    [Fact]
+    public void The_tavern_toilet_stands_within_the_tavern()
+    {
+        Load("Level3");
+        var house = game.Find("Houses/Tavern").GetBehaviour<SpriteRenderer>()!.WorldBounds;
+        var toilet = game.Runtime.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "Tavern").Find("Inside/Toilet")!
+            .GetBehavioursInChildren<SpriteRenderer>(includeInactive: true).Select(r => r.WorldBounds).ToList();
+        Assert.NotEmpty(toilet);
+        float left = toilet.Min(b => b.Min.X), right = toilet.Max(b => b.Max.X);
+        Assert.True(house.Min.X <= left && right <= house.Max.X, $"the toilet spans x {left}..{right}, the tavern {house.Min.X}..{house.Max.X}");
+    }
 }
