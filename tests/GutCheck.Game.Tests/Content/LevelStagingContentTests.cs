@@ -173,4 +173,19 @@ public class LevelStagingContentTests : IDisposable
         float left = toilet.Min(b => b.Min.X), right = toilet.Max(b => b.Max.X);
         Assert.True(house.Min.X <= left && right <= house.Max.X, $"the toilet spans x {left}..{right}, the tavern {house.Min.X}..{house.Max.X}");
     }
+
+    // A racer on his way to a toilet is heard before he is seen.
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Level2")]
+    [InlineData("Level3")]
+    public void Every_racer_is_heard_walking(string scene)
+    {
+        Load(scene);
+        var racers = game.Runtime.Scenes.FindBehaviours<NPCController>(includeInactive: true)
+            .Where(n => n.SceneObject.Tag == "enemy").ToList();
+        Assert.NotEmpty(racers);
+        foreach (var racer in racers)
+            Assert.True(racer.GetBehaviour<RacerSteps>() is { clips.Count: > 0 }, $"{racer.SceneObject.Name} walks in silence");
+    }
 }
