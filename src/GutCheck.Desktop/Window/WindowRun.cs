@@ -16,6 +16,8 @@ static class WindowRun
     public static int Run(LaunchOptions options, RuntimeOptions runtimeOptions, ISceneSource? scenes, InputScript? script, long startedAt)
     {
         NativeHeap.ReturnLargeBlocks();
+        // The game's code compiles beside the window's opening, not in the frames that first use it.
+        CodeWarmup.Start(typeof(Runtime).Assembly, typeof(GutCheck.Game.GameManager).Assembly);
         using var runtime = new Runtime(runtimeOptions);
         if (options.Verbose) (runtime.Log.Echo, runtime.Log.ShowsDebug) = (Console.Error, true);
         var phases = new StartupPhases(runtime.Log, startedAt);
