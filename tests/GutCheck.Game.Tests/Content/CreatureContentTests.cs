@@ -44,6 +44,23 @@ public class CreatureContentTests : IDisposable
     }
 
     [Fact]
+    public void Each_rat_the_player_touches_is_followed_by_one_at_least_twenty_units_from_the_player()
+    {
+        var rats = game.Find("Rats").GetBehaviour<RatSpawnSystem>()!;
+        var player = game.Find("Player").Transform;
+        for (int touch = 0; touch < 6; touch++)
+        {
+            var rat = rats.Rat!;
+            player.Position = rat.Transform.Position with { Z = player.Position.Z };
+            rats.Handler("Player");
+            game.Host.RunFor(3 + touch * RatSpawnSystem.WaitGrowth);
+            Assert.NotSame(rat, rats.Rat);
+            Assert.True(System.Numerics.Vector3.Distance(rats.Rat!.Transform.Position, player.Position) >= 20, $"touch {touch}");
+        }
+        Assert.DoesNotContain(game.Runtime.Log.Lines, l => l.Contains("No place", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Rocks_fall_while_the_player_stands_by_the_rockfall_and_stop_once_the_player_walks_on()
     {
         Assert.Empty(Live("Rock"));
