@@ -10,7 +10,9 @@ static class GameLauncher
     /// <param name="startedAt">When the program started (a Stopwatch timestamp), for the time to the first frame.</param>
     public static int Run(LaunchOptions options, long startedAt)
     {
-        if (!options.Headless && !DisplayCheck.HasDisplay) return ConsoleReport.Fail(DisplayCheck.NoDisplay);
+        // Held while the window runs (see DisplayCheck.Connect).
+        using var display = options.Headless ? null : DisplayCheck.Connect();
+        if (!options.Headless && display is null) return ConsoleReport.Fail(DisplayCheck.NoDisplay);
         if (options.BareBenchmarkQuads is { } bare) return BareBenchmark.Run(bare, options.Frames ?? BenchmarkFrames);
         if (options.SpriteBenchmarkQuads is { } sprites) return RunSpriteBenchmark(options, sprites, startedAt);
 

@@ -41,7 +41,7 @@ sealed class FrameRenderer(SpriteAtlas sprites, FontSystem fonts)
         targetHeight = height;
         pixelsPerUnit = pixelsPerScreenUnit;
         var origin = new Vector2(view.X, view.Y);
-        sprites.FitPicture(height);
+        sprites.FitPicture(width, height);
         Raylib.ClearBackground(ToRaylib(list.BackgroundColor.WithAlpha(1)));
         Rlgl.DisableBackfaceCulling(); // mirrored sprites wind the other way
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -100,9 +100,8 @@ sealed class FrameRenderer(SpriteAtlas sprites, FontSystem fonts)
         else QuadPlain(item.Corners, color);
     }
 
-    /// <summary>The sprite's atlas region; rasterised now, sharp for this item, if this is its first time.</summary>
-    bool Region(Sprite sprite, in DrawItem item, out AtlasRegion region) =>
-        sprites.TryGet(sprite, out region, out bool known) || (!known && sprites.TryRasterize(sprite, RasterScale(item, sprite), out region));
+    /// <summary>The sprite's atlas region, sharp for this item once the atlas has had time to draw it so.</summary>
+    bool Region(Sprite sprite, in DrawItem item, out AtlasRegion region) => sprites.TryGet(sprite, RasterScale(item, sprite), out region);
 
     /// <summary>Atlas pixels per sprite pixel that keep this item sharp at 1080p.</summary>
     float RasterScale(in DrawItem item, Sprite sprite)
@@ -174,7 +173,7 @@ sealed class FrameRenderer(SpriteAtlas sprites, FontSystem fonts)
         if (color.A == 0) return;
         var region = sprites.White;
         bool textured = item.Sprite is { } sprite && mesh.Uv.Length == mesh.Vertices.Length
-            && (sprites.TryGet(sprite, out region, out bool known) || (!known && sprites.TryRasterize(sprite, 1f, out region)));
+            && sprites.TryGet(sprite, 1f, out region);
         if (item.Sprite is not null && !textured) return;
         var vertices = mesh.Vertices;
         var triangles = mesh.Triangles;

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Text;
 using GutCheck.Engine;
 using SkiaSharp;
@@ -33,14 +34,24 @@ sealed class RasterCache
     readonly string folder;
     readonly Log log;
     readonly ulong rasterizerHash;
-    bool storeFailed;
+    // Shared with the copies that report elsewhere, so a folder that cannot be written is reported once a run.
+    readonly StrongBox<bool> storeFailed;
 
     public RasterCache(string folder, Log log, string rasterizerVersion)
+        : this(folder, log, Hash(Encoding.UTF8.GetBytes(rasterizerVersion)), new StrongBox<bool>())
+    {
+    }
+
+    RasterCache(string folder, Log log, ulong rasterizerHash, StrongBox<bool> storeFailed)
     {
         this.folder = folder;
         this.log = log;
-        rasterizerHash = Hash(Encoding.UTF8.GetBytes(rasterizerVersion));
+        this.rasterizerHash = rasterizerHash;
+        this.storeFailed = storeFailed;
     }
+
+    /// <summary>The same cache writing its log lines to <paramref name="other"/>: a worker thread's own log, since a log is not shared between threads.</summary>
+    public RasterCache ReportingTo(Log other) => new(folder, other, rasterizerHash, storeFailed);
 
     /// <summary>One drawing of an SVG at a size: where its file lies and what it must match.</summary>
     public sealed record Entry(string FilePath, ulong ContentHash, int Width, int Height);
@@ -131,8 +142,8 @@ sealed class RasterCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (storeFailed) return;
-            storeFailed = true;
+            if (storeFailed.Value) return;
+            storeFailed.Value = true;
             log.Warning($"sprites cannot be cached in {folder} ({e.Message}): every start draws them anew");
         }
     }

@@ -14,39 +14,56 @@ static partial class DisplayCheck
 
     const string X11Library = "libX11.so.6";
 
-    /// <summary>True on Windows and macOS; elsewhere, when the display named by DISPLAY or WAYLAND_DISPLAY accepts a connection.</summary>
-    public static bool HasDisplay =>
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-        || CanReachX11(Environment.GetEnvironmentVariable("DISPLAY"))
-        || CanReachWayland(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"));
+    static readonly IDisposable nothingHeld = new Held(static () => { });
 
-    /// <summary>Whether an X server at <paramref name="display"/> lets this program in; without the X library there is nothing to ask, so a named display counts.</summary>
-    internal static bool CanReachX11(string? display)
+    /// <summary>
+    /// A connection to the display the window will use (on Windows and macOS there is always one); none when no
+    /// display named by DISPLAY or WAYLAND_DISPLAY accepts one. Keep it until the window has closed: an X server
+    /// without a desktop (Xvfb) resets when its last client leaves, and a window opening during the reset fails.
+    /// </summary>
+    public static IDisposable? Connect() =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? nothingHeld
+        : ConnectX11(Environment.GetEnvironmentVariable("DISPLAY"))
+          ?? ConnectWayland(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"));
+
+    /// <summary>A connection to the X server at <paramref name="display"/>; without the X library there is nothing to ask, so a named display counts.</summary>
+    internal static IDisposable? ConnectX11(string? display)
     {
-        if (string.IsNullOrEmpty(display)) return false;
-        if (!NativeLibrary.TryLoad(X11Library, out var library)) return true;
+        if (string.IsNullOrEmpty(display)) return null;
+        if (!NativeLibrary.TryLoad(X11Library, out var library)) return nothingHeld;
         NativeLibrary.Free(library);
         IntPtr connection = XOpenDisplay(display);
-        if (connection == IntPtr.Zero) return false;
-        _ = XCloseDisplay(connection);
-        return true;
+        return connection == IntPtr.Zero ? null : new Held(() => _ = XCloseDisplay(connection));
     }
 
-    /// <summary>Whether the Wayland compositor's socket (a path, or a name in the runtime folder) accepts a connection.</summary>
-    internal static bool CanReachWayland(string? display, string? runtimeFolder)
+    /// <summary>A connection to the Wayland compositor's socket (a path, or a name in the runtime folder).</summary>
+    internal static IDisposable? ConnectWayland(string? display, string? runtimeFolder)
     {
-        if (string.IsNullOrEmpty(display)) return false;
+        if (string.IsNullOrEmpty(display)) return null;
         string socketPath = Path.IsPathRooted(display) ? display : Path.Combine(runtimeFolder ?? "", display);
-        if (!Path.IsPathRooted(socketPath)) return false;
+        if (!Path.IsPathRooted(socketPath)) return null;
+        var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             socket.Connect(new UnixDomainSocketEndPoint(socketPath));
-            return true;
+            return socket;
         }
         catch (SocketException)
         {
-            return false;
+            socket.Dispose();
+            return null;
+        }
+    }
+
+    sealed class Held(Action close) : IDisposable
+    {
+        bool closed;
+
+        public void Dispose()
+        {
+            if (closed) return;
+            closed = true;
+            close();
         }
     }
 

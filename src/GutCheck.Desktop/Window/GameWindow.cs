@@ -68,7 +68,10 @@ sealed class GameWindow : IDisposable
         Environment.CurrentDirectory = raylibFolder;
         try
         {
-            Raylib.InitWindow(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, Title);
+            // At the remembered size from the start, which an earlier run fitted to its monitor: a window resized
+            // before its first frame has that frame drawn for the old size, and large sprites drawn twice. The monitor
+            // is only known once a window exists, so an edited size opens at most as large as a 4K monitor first.
+            Raylib.InitWindow(Math.Min(settings.Width, WindowSettings.LargestOpeningWidth), Math.Min(settings.Height, WindowSettings.LargestOpeningHeight), Title);
         }
         finally
         {
@@ -83,9 +86,9 @@ sealed class GameWindow : IDisposable
         WindowIcon.Set(storage.ContentFolder, log, rasterCache);
         int monitor = Raylib.GetCurrentMonitor();
         settings.FitMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), log);
+        if ((settings.Width, settings.Height) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.SetWindowSize(settings.Width, settings.Height);
         if ((settings.Width, settings.Height) != (WindowSettings.DefaultWidth, WindowSettings.DefaultHeight))
         {
-            Raylib.SetWindowSize(settings.Width, settings.Height);
             Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - settings.Width) / 2),
                 Math.Max(0, (Raylib.GetMonitorHeight(monitor) - settings.Height) / 2));
         }

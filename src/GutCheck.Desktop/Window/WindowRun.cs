@@ -32,7 +32,7 @@ static class WindowRun
         if (audio is null) Console.Error.WriteLine("no sound device: the game runs silently");
         using var fonts = FontSystem.Load(runtime.Log);
         FontCoverage.Report(fonts.HasGlyph, runtime.Log, Console.Error);
-        using var sprites = new SpriteAtlas(runtime.Log, rasterCache);
+        using var sprites = new SpriteAtlas(runtime.Log, rasterCache, waitForSharp: options.ScreenshotFile is not null || options.OverviewFile is not null);
         using var grainShader = new FilmGrainShader();
         GamepadMappings.Load(runtime);
         runtime.UI.FontMetrics = fonts;
@@ -57,7 +57,7 @@ static class WindowRun
         phases.End("first scene");
         var slowFrames = options.Verbose ? new SlowFrames(runtime, () => sprites.Count) : null;
         var watch = options.Watch && scenes is null ? new SceneWatch(runtime, runtimeOptions.ContentFolder!) : null;
-        var loop = new Loop(options, runtime, window, audio, new FrameRenderer(sprites, fonts), grainShader, queue, devices, scripted: script is not null, slowFrames, watch);
+        var loop = new Loop(options, runtime, window, audio, sprites, new FrameRenderer(sprites, fonts), grainShader, queue, devices, scripted: script is not null, slowFrames, watch);
         try
         {
             loop.Run(startedAt, phases);
@@ -75,13 +75,15 @@ static class WindowRun
         return asExpected ? 0 : ReplayCheck.ExitCode;
     }
 
-    sealed class Loop(LaunchOptions options, Runtime runtime, GameWindow window, AudioOutput? audio, FrameRenderer renderer,
+    sealed class Loop(LaunchOptions options, Runtime runtime, GameWindow window, AudioOutput? audio, SpriteAtlas sprites, FrameRenderer renderer,
         FilmGrainShader grainShader, InputEventQueue queue, DeviceInput devices, bool scripted, SlowFrames? slowFrames, SceneWatch? watch)
     {
         readonly DrawList drawList = new();
         readonly FrameTimes times = new(options.Frames ?? FrameTimes.MostKept);
+        readonly SceneHitches hitches = new();
         bool hadFocus;
         bool paused;
+        Scene? preparedScene;
         double firstFrameSeconds;
         // Past the first second start-up is over: a slow frame then is a hitch the player sees.
         double slowestLater;
@@ -105,6 +107,7 @@ static class WindowRun
                 bool screenshotKey = devices.ScreenshotKeyPressed;
                 watch?.Frame();
                 runtime.Step(delta);
+                PrepareSprites();
                 slowFrames?.Stepped();
 
                 DrawListBuilder.Build(runtime, drawList);
@@ -112,6 +115,7 @@ static class WindowRun
                 renderer.Draw(drawList, window.View, window.PixelsPerScreenUnit);
                 grainShader.Draw(drawList.FilmGrain, window.View, window.PixelsPerScreenUnit);
                 slowFrames?.Drawn();
+                hitches.Add(runtime.Scenes.ActiveScene, frame, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 if (options.ScreenshotFile is { } shot && frame == options.ScreenshotFrame) window.SavePicture(shot);
                 if (screenshotKey) window.SaveScreenshot();
                 window.EndFrame();
@@ -134,6 +138,16 @@ static class WindowRun
             }
         }
 
+        /// <summary>A scene that has just loaded has what it can draw drawn on workers, before it first shows.</summary>
+        void PrepareSprites()
+        {
+            var scene = runtime.Scenes.ActiveScene;
+            if (scene == preparedScene) return;
+            preparedScene = scene;
+            sprites.FitPicture(window.View.Width, window.View.Height);
+            sprites.Prepare(runtime.Assets.Loaded<Sprite>());
+        }
+
         public void LogSlowestFrame()
         {
             if (slowestLaterFrame > 0) runtime.Log.Info($"Slowest frame after the first second: {slowestLater:0.0} ms (frame {slowestLaterFrame})");
@@ -144,7 +158,7 @@ static class WindowRun
         /// <summary>The --overview picture was taken and written.</summary>
         public bool OverviewSaved { get; private set; }
 
-        public string Summary() => $"{times.Summary()}; first frame {firstFrameSeconds * 1000:0} ms after start";
+        public string Summary() => $"{times.Summary()}; first frame {firstFrameSeconds * 1000:0} ms after start; {hitches.Summary()}";
 
         /// <summary>Lost focus or minimised: the game is paused by the system. A window that never had focus (no window manager) is not.</summary>
         void FollowFocus()

@@ -11,6 +11,9 @@ sealed class WindowSettings
     public const int DefaultHeight = 720;
     public const int MinimumWidth = 320;
     public const int MinimumHeight = 240;
+    /// <summary>The largest size a window opens at before its monitor is known (a 4K monitor's).</summary>
+    public const int LargestOpeningWidth = 3840;
+    public const int LargestOpeningHeight = 2160;
 
     /// <summary>The size of the window when it is not fullscreen, in screen units.</summary>
     public int Width = DefaultWidth;

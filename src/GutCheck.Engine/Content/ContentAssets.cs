@@ -20,6 +20,9 @@ public sealed class ContentAssets(string? contentFolder) : IAssetResolver
     /// <summary>Where sound recipes rendered by earlier runs are kept; none renders every recipe when it is first loaded.</summary>
     public ClipCache? Clips { get; set; }
 
+    /// <summary>Every asset of this type loaded so far, such as the sprites a scene just loaded can draw (not those borrowed).</summary>
+    public IEnumerable<T> Loaded<T>() where T : class => cache.Values.OfType<T>();
+
     /// <summary>The asset at <paramref name="path"/>; throws <see cref="LevelDataException"/> when it cannot be loaded.</summary>
     public T Load<T>(string path) where T : class =>
         TryResolve(typeof(T), path, out var asset, out var error) ? (T)asset : throw new LevelDataException(path, 0, error);

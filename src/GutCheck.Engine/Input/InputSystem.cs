@@ -16,6 +16,8 @@ public sealed class InputSystem
 {
     const int ExpectedFingers = 10;
     const int ExpectedEventsPerFrame = 32;
+    /// <summary>A stick pushed this far is the gamepad in use; less is drift.</summary>
+    const float StickUsed = 0.5f;
 
     readonly Dictionary<string, Axis> axes = new(StringComparer.Ordinal);
     readonly Dictionary<string, Button> buttons = new(StringComparer.Ordinal);
@@ -76,6 +78,9 @@ public sealed class InputSystem
     public Vector2 MousePosition { get; private set; }
 
     public int TouchCount => fingerCount;
+
+    /// <summary>The device of the last key, button, stick push or touch to go down; the keyboard until then.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
 
     /// <summary>A mouse has been seen moving: its pointer hovers over UI even with no button down. A touch screen never sets it.</summary>
     public bool HasMouse { get; private set; }
@@ -235,6 +240,7 @@ public sealed class InputSystem
                 return ApplyKey(InputNames.KeyIndex(inputEvent.Name), inputEvent.Kind == InputEventKind.KeyDown, inputEvent.Name);
             case InputEventKind.Analog:
                 analogValues[InputNames.AnalogIndex(inputEvent.Name)] = inputEvent.Value;
+                if (MathF.Abs(inputEvent.Value) >= StickUsed) LastDevice = InputDevice.Gamepad;
                 return true;
             case InputEventKind.MouseMove:
                 MousePosition = inputEvent.Position;
@@ -252,7 +258,11 @@ public sealed class InputSystem
         if (keyHeld[key] == down) return true;
         keyHeld[key] = down;
         keyChanged[key] = true;
-        if (down) AnyKeyDown = true;
+        if (down)
+        {
+            AnyKeyDown = true;
+            LastDevice = name.StartsWith("Gamepad", StringComparison.Ordinal) ? InputDevice.Gamepad : InputDevice.Keyboard;
+        }
         return true;
     }
 
@@ -266,6 +276,7 @@ public sealed class InputSystem
             case InputEventKind.TouchDown when i < 0:
                 AddFinger(id, inputEvent.Position);
                 AnyKeyDown = true;
+                LastDevice = HasMouse ? InputDevice.Mouse : InputDevice.Touch;
                 break;
             case InputEventKind.TouchDown when fingers[i].HasEnded:
                 return false;

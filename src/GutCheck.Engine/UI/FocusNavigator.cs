@@ -17,6 +17,11 @@ namespace GutCheck.Engine;
 /// until the next key press, which only shows it. A scope that was covered by another, or closed to open another,
 /// and is on top again gets back the element it had: the one that opened the other.
 /// </para>
+/// <para>
+/// As with a pointer lifted elsewhere, a key coming up clicks only an element still shown and uncovered: its own press
+/// may have hidden or covered it. A highlight goes off with its element, also when a closing panel hid the element
+/// first. Backing out through <see cref="PressBack"/> while another key holds an element lets that one go unclicked.
+/// </para>
 /// </summary>
 public sealed class FocusNavigator
 {

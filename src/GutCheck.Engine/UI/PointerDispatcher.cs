@@ -51,6 +51,8 @@ internal sealed class PointerDispatcher(HookCaller hookCaller, RenderingSystem r
         finger.Position = state.Position;
         var pointer = new PointerEvent(state.FingerId, state.Position);
         var element = ui.ElementAt(elements, state.Position);
+        // Only presses look into the world: hovering over the area stays cheap.
+        if (element is { yieldsToWorld: true } && (state.WentDown || state.WentUp) && WorldTargetAt(state.Position) is not null) element = null;
         var handler = HandlerOf(element);
 
         if (handler != finger.Hovered)

@@ -8,6 +8,9 @@ public abstract class UIGraphic : Behaviour
     /// <summary>Whether pointers hit this element (and stop at it); when false they pass through to what lies below.</summary>
     public bool raycastTarget = true;
 
+    /// <summary>A press here that lands on a clickable world object goes to the object instead: an invisible touch area laid over the world.</summary>
+    public bool yieldsToWorld;
+
     public RectTransform RectTransform => RectTransform.On(SceneObject);
 
     protected override void Awake() => RectTransform.On(SceneObject);

@@ -39,6 +39,9 @@ public partial class NPCController : Behaviour
 
     bool LegRunning => leg is not null;
 
+    /// <summary>On the way somewhere: a leg of a walk is under way and the character is not held still.</summary>
+    public bool IsWalking => LegRunning && !freeze;
+
     public void FollowPath(int n) => StartLeg(n, isPath: true, null);
 
     public void FollowPoint(int n) => StartLeg(n, isPath: false, null);

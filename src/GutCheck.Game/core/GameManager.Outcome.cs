@@ -9,10 +9,16 @@ public partial class GameManager
     readonly List<AudioSource> sources = [];
 
     /// <summary>Whether the level has been won or lost; nothing that happens afterwards counts.</summary>
+    /// <summary>Some level has been won in this save: the first-time hints have done their work.</summary>
+    public bool AnyLevelWon => data.firstTime > 0 || data.secondTime > 0 || data.thirdTime > 0;
+
     public bool LevelEnded => Runtime.Scenes.FindBehaviour<PauseMenu>() is { } menu && menu.state != PauseMenu.FlowState.Default;
 
-    /// <summary>Ends the level as lost: silences the scene, freezes the player and switches the HUD to its lost state.</summary>
-    public void GameOver()
+    /// <summary>
+    /// Ends the level as lost: silences the scene, freezes the player and switches the HUD to its lost state. The
+    /// sign says why: the <paramref name="racer"/> who reached the player's toilet first, or else the clock.
+    /// </summary>
+    public void GameOver(SceneObject? racer = null)
     {
         // A level ends once: a second enemy in the toilet zone, or a late countdown, changes nothing.
         if (LevelEnded) return;
@@ -34,7 +40,7 @@ public partial class GameManager
             foreach (var enemy in Runtime.Scenes.FindAllWithTag(SimpleTrigger.EnemyTag))
                 enemy.GetBehaviour<NPCController>()?.GameOver(player.Transform);
         player?.GetBehaviour<PlayerController>()?.GameOver();
-        Runtime.Rendering.MainCamera?.GetBehaviour<PostProcessingAnimation>()?.GameOver();
+        Runtime.Rendering.MainCamera?.GetBehaviour<PostProcessingAnimation>()?.GameOver(racer);
         if (Runtime.Scenes.Find(ToiletBarCloneName) is { } bar) Destroy(bar);
         UnlockAchievement("00_loser");
         if (menu is null) return;

@@ -62,12 +62,15 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
     /// <summary>The level's stored run is still being simulated (a slice a frame); the ghost shows once it is done.</summary>
     public bool Building => building is not null;
 
+    const float ClockTolerance = 1e-4f;
+
     /// <summary>The frame of <see cref="Path"/> the ghost shows now, by level time (which holds while paused); -1 before the first has ended.</summary>
     public int Frame
     {
         get
         {
-            if (path is not null) frame = path.FrameAt(Time.Time - Runtime.SceneRun.StartTime, frame);
+            // The live clock has run longer than the simulated one, so the same level time can read a hair short.
+            if (path is not null) frame = path.FrameAt(Time.Time - Runtime.SceneRun.StartTime + ClockTolerance, frame);
             return frame;
         }
     }

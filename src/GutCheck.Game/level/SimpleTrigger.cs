@@ -132,7 +132,7 @@ public class SimpleTrigger : Behaviour
             if (Runtime.Rendering.MainCamera?.GetBehaviour<Follow>() is { } rig) rig.player = enemy;
             if (Runtime.Scenes.FindBehaviour<ToiletBar>() is { } bar)
                 Log.Debug((Time.Time - bar.timeFromEnable).ToString(CultureInfo.InvariantCulture));
-            GameManager.Instance.GameOver();
+            GameManager.Instance.GameOver(enemy);
             return;
         }
         float t = Time.Time - timeFromToilet;

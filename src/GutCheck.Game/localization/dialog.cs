@@ -37,6 +37,7 @@ public class dialog : Behaviour
     int curPhrase;
     SceneObject? curCloud;
     int bufForCurPhrase = -1;
+    readonly BabbleAhead babbles = new();
     // Set once the dialog is being removed: the volume switched back on must not start a phrase before it goes.
     bool removing;
 
@@ -71,6 +72,7 @@ public class dialog : Behaviour
         }
         rusSounds = WithRoomForEveryPhrase(rusSounds);
         engSounds = WithRoomForEveryPhrase(engSounds);
+        BabbleAhead(curPhrase);
     }
 
     // A missing clip is babbled when its phrase is first spoken, so a scene with many phrases starts at once.
@@ -125,8 +127,8 @@ public class dialog : Behaviour
 
         var speaker = Speaker;
         speaker.GetBehaviour<Animator>()?.SetFloat(TalkingParameter, 1);
-        var clip = clips[curPhrase] ??= Babble.Speak(
-            russian ? rusPhrases[curPhrase] : engPhrases[curPhrase], speaker.GetBehaviour<SpeakingVoice>()?.Tone ?? VoiceTone.Plain);
+        var clip = clips[curPhrase] ??= babbles.Take(curPhrase, BabbledText(curPhrase, russian), ToneOf(speaker));
+        BabbleAhead(curPhrase + 1);
         StartRoutine(ResetPhrase(clip?.Length ?? 0));
         if (speaker.GetBehaviour<AudioSource>() is { } voice)
         {
@@ -134,6 +136,19 @@ public class dialog : Behaviour
             voice.Play();
         }
     }
+
+    /// <summary>Has phrase <paramref name="phrase"/>'s babble rendered on a worker while the one before plays, when it has no clip.</summary>
+    void BabbleAhead(int phrase)
+    {
+        if (phrase >= PhraseCount || persons.Length == 0) return;
+        bool russian = Language == GameManager.Language.RU;
+        if (phrase >= (russian ? rusPhrases : engPhrases).Length || (russian ? rusSounds : engSounds)[phrase] is not null) return;
+        babbles.Render(phrase, BabbledText(phrase, russian), ToneOf(persons[phrase % persons.Length]));
+    }
+
+    string BabbledText(int phrase, bool russian) => russian ? rusPhrases[phrase] : engPhrases[phrase];
+
+    static VoiceTone ToneOf(SceneObject speaker) => speaker.GetBehaviour<SpeakingVoice>()?.Tone ?? VoiceTone.Plain;
 
     string PhraseText(GameManager.Language language) => language == GameManager.Language.RU
         ? rusPhrases[curPhrase]

@@ -25,6 +25,8 @@ public class PlayerController : Behaviour
     public bool blockLeftMovement;
     public bool blockRightMovement;
     public bool freeze;
+    /// <summary>Set while a keypad's focus ring takes the walking keys: the player stands still.</summary>
+    public bool holdWalking;
     public PauseMenu? ui;
 
     CustomJoystick? joystick;
@@ -182,7 +184,7 @@ public class PlayerController : Behaviour
         RefreshGut();
         Interact();
         float h = 0;
-        if (freeze)
+        if (freeze || holdWalking)
         {
             animator?.ResetTrigger("turnLeft");
             animator?.ResetTrigger("turnRight");

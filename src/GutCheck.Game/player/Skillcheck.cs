@@ -32,6 +32,7 @@ public class Skillcheck : Behaviour
     float curAngle;
     Vector3 offset;
     SceneObject? player;
+    PauseMenu? hud;
     bool rated;
 
     public float IdealAngle => idealAngle;
@@ -43,6 +44,8 @@ public class Skillcheck : Behaviour
     {
         GameManager.Instance.data.totalSkill++;
         player = Runtime.Scenes.Find(PlayerController.ObjectName);
+        hud = Runtime.Scenes.FindBehaviour<PauseMenu>();
+        hud?.ShowSkillcheckHint(true);
         float scale = player?.Transform.LossyScale.Y ?? 1;
         Transform.LocalScale *= scale;
         bar = SceneObject.Find(DialName)?.Transform;
@@ -67,6 +70,8 @@ public class Skillcheck : Behaviour
         idealAngle = Random.Range(startAngle, endAngle);
         if (bar is not null) bar.LocalAngle -= idealAngle;
     }
+
+    protected override void OnDestroy() => hud?.ShowSkillcheckHint(false);
 
     protected override void Update()
     {
@@ -105,7 +110,7 @@ public class Skillcheck : Behaviour
 
     public void AddValue(float value)
     {
-        if (player?.GetBehaviour<Timer>() is { } timer) timer.timeLeft += value;
+        player?.GetBehaviour<Timer>()?.AddTime(value);
     }
 
     /// <summary>A puff next to the player, gone after 5 s.</summary>

@@ -17,6 +17,13 @@ public class Timer : Behaviour
     PauseMenu? ui;
     Animator? animator;
 
+    /// <summary>Adds <paramref name="seconds"/> (a reward, or a penalty when negative); the HUD shows the change rising from its clock.</summary>
+    public void AddTime(float seconds)
+    {
+        timeLeft += seconds;
+        ui?.ShowClockChange(seconds);
+    }
+
     protected override void Start()
     {
         startTime = timeLeft;
@@ -32,6 +39,7 @@ public class Timer : Behaviour
         {
             float left = startTime > 0 ? timeLeft / startTime : 0;
             ui.SetClock(left);
+            ui.SetClockSeconds(timeLeft);
             animator?.SetBool("alarm", left < 0.25f);
         }
         if (timeLeft < 0)

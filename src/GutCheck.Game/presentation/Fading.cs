@@ -51,7 +51,8 @@ public class Fading : Behaviour
 
     protected override void Update()
     {
-        if (Input.AnyKeyDown)
+        // A press made while the loading curtain still slides away began before this showed (taps carried over from a level).
+        if (Input.AnyKeyDown && !LoadingCurtain.IsMoving)
         {
             if (anyKeyPressed) lifeTime = 2 * realiseTime;
             else anyKeyPressed = true;

@@ -23,6 +23,11 @@ public class LoadingCurtain : Behaviour
     Vector3 initialPosition;
     UIImage? image;
     float offsetInPixels;
+    /// <summary>Slides under way: while it comes or goes the scene behind is not yet shown.</summary>
+    int moving;
+
+    /// <summary>The curtain is sliding in or away, so what lies behind it is not yet to be pressed.</summary>
+    public static bool IsMoving => instance is { IsDestroyed: false, moving: > 0 };
 
     /// <summary>Slides the curtain away to reveal the scene.</summary>
     public static void ShowScene()
@@ -71,13 +76,21 @@ public class LoadingCurtain : Behaviour
     {
         float i = 0;
         var start = Transform.Position;
-        yield return Wait.NextFrame;
-        while (i < 1)
+        moving++;
+        try
         {
             yield return Wait.NextFrame;
-            i += Time.UnscaledDeltaTime / time;
-            Transform.Position = start + (endPosition - start) * Math.Clamp(i, 0f, 1f);
+            while (i < 1)
+            {
+                yield return Wait.NextFrame;
+                i += Time.UnscaledDeltaTime / time;
+                Transform.Position = start + (endPosition - start) * Math.Clamp(i, 0f, 1f);
+            }
+            yield return Wait.NextFrame;
         }
-        yield return Wait.NextFrame;
+        finally
+        {
+            moving--;
+        }
     }
 }

@@ -6,7 +6,8 @@ namespace GutCheck.Game;
 /// <summary>
 /// The main camera's post-processing: film grain that level scripts raise step by step, and the lost-level
 /// sequence (layer on, the camera's own clip and zoom, then the band with the <see cref="wasted"/> sign and,
-/// later, its buttons).
+/// later, its buttons). The sign's reason names the loss: a racer's face when one reached the toilet first
+/// ("Reason/Racer", its face in "Reason/Racer/Face"), or the clock ("Reason/Clock").
 /// </summary>
 public class PostProcessingAnimation : Behaviour
 {
@@ -22,6 +23,7 @@ public class PostProcessingAnimation : Behaviour
     public PostProcessVolume? grainVolume;
     PostProcessLayer? ppLayer;
     Camera? cam;
+    SceneObject? lostTo;
 
     /// <summary>Film-grain strength in percent.</summary>
     public float Grain => grain;
@@ -44,8 +46,9 @@ public class PostProcessingAnimation : Behaviour
         if (ppLayer is not null) ppLayer.enabled = grain > 0;
     }
 
-    public void GameOver()
+    public void GameOver(SceneObject? racer = null)
     {
+        lostTo = racer;
         if (ppLayer is not null) ppLayer.enabled = true;
         // The rig would pull the zoom back to the player's scale and slide the view off the band.
         if (GetBehaviour<Follow>() is { } rig) rig.enabled = false;
@@ -60,8 +63,18 @@ public class PostProcessingAnimation : Behaviour
         var band = Runtime.CreateObject(BandName);
         CreateQuadFrom(band, 4 * s * a, 0.5f * s);
         band.Transform.Position = Transform.Position + new Vector3(-s * a, -0.25f * s, cam.nearClipPlane + 0.1f);
+        ShowReason();
         wasted?.SetActive(true);
         CallLater(nameof(WastedSignHelper), ButtonsDelay);
+    }
+
+    void ShowReason()
+    {
+        bool racer = lostTo is { IsDestroyed: false };
+        wasted?.Find("Reason/Clock")?.SetActive(!racer);
+        wasted?.Find("Reason/Racer")?.SetActive(racer);
+        if (racer && wasted?.Find("Reason/Racer/Face")?.GetBehaviour<UIImage>() is { } face)
+            face.sprite = lostTo!.GetBehaviour<CharacterView>()?.normalHead;
     }
 
     public void WastedSignHelper()

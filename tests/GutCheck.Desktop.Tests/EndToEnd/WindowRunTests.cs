@@ -16,7 +16,7 @@ public class WindowRunTests
             "--data-dir", folder.Path, "--seed", "3", "--screenshot", shot, "--at-frame", "5", "--frames", "10");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
-        Assert.Matches(@"^10 frames, mean [\d.]+ ms, 95th percentile [\d.]+ ms, 99th percentile [\d.]+ ms, max [\d.]+ ms per frame, \d+ over 33 ms; first frame \d+ ms after start", run.Output);
+        Assert.Matches(@"^10 frames, mean [\d.]+ ms, 95th percentile [\d.]+ ms, 99th percentile [\d.]+ ms, max [\d.]+ ms per frame, \d+ over 33 ms; first frame \d+ ms after start; no frame past a scene.s first second", run.Output);
         using var picture = SKBitmap.Decode(shot);
         Assert.NotNull(picture);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
@@ -63,6 +63,21 @@ public class WindowRunTests
         AssertColor(new SKColor(0xe0, 0x20, 0x20), picture, 380, 460, "the red box at (-4, 1)");
         // The screen's caption runs along the bottom of the window: not in a picture of the world.
         Assert.Equal(0, BrightPixels(picture, 600, 960, 1300, 1080));
+    }
+
+    [WindowFact]
+    public void A_remembered_size_is_the_first_frames_size()
+    {
+        using var folder = new TemporaryFolder();
+        File.WriteAllText(folder.File("window.json"), "{\"Width\":1600,\"Height\":900,\"Fullscreen\":false}");
+        string shot = folder.File("first.png");
+
+        var run = GameProcess.Run(display: true, "--content", GameProcess.FixtureContent, "--scene", GameProcess.FixtureScene,
+            "--data-dir", folder.Path, "--screenshot", shot, "--at-frame", "1", "--frames", "1");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        using var picture = SKBitmap.Decode(shot);
+        Assert.Equal((1600, 900), (picture.Width, picture.Height));
     }
 
     [WindowFact]

@@ -31,6 +31,8 @@ public class SpriteSizingTests
         { 100, 50, 0.02f, 1f, 100, 50, false }, // first drawn tiny (popping in): still its own size, so it stays sharp
         { 100, 50, 0.02f, 0.5f, 100, 50, false }, // small sprites do not follow the screen
         { 100, 50, 1.2f, 1f, 150, 75, false }, // scales go up in halves
+        { 100, 50, 1.04f, 1f, 100, 50, false }, // drawn a few percent larger than a half: that half
+        { 100, 50, 1.06f, 1f, 150, 75, false },
         { 100, 50, 9f, 1f, 400, 200, false }, // at most four times its own size
         { 0.2f, 0.2f, 1f, 1f, 1, 1, false }, // at least a pixel
     };
@@ -40,6 +42,25 @@ public class SpriteSizingTests
     public void A_sprite_is_rasterised_at_its_drawn_scale_and_a_large_one_at_the_screen_step(float width, float height, float scale,
         float factor, int expectedWidth, int expectedHeight, bool large)
     {
-        Assert.Equal((expectedWidth, expectedHeight, large), SpriteAtlas.RasterSize(new Vector2(width, height), scale, factor));
+        Assert.Equal((expectedWidth, expectedHeight, large), SpriteAtlas.RasterSize(new Vector2(width, height), scale, factor, new Vector2(7680, 4320)));
+    }
+
+    public static TheoryData<float, float, float, float, float, float, int, int> OnScreen => new()
+    {
+        // sprite pixel size, drawn scale at 1080p, screen factor, picture: raster size
+        { 1000, 1100, 2.6f, 720 / 1080f, 1280, 720, 1280, 1408 }, // a curtain half drawn past the screen both ways spans its width
+        { 1000, 1100, 2.6f, 1f, 1920, 1080, 1920, 2112 },
+        { 3200, 820, 1f, 1f, 1920, 1080, 3200, 820 }, // a panorama the view pans across fits the screen's height: kept whole
+        { 1920, 1080, 1f, 1f, 1920, 1080, 1920, 1080 }, // just the screen
+        { 400, 400, 2f, 1f, 320, 240, 320, 320 }, // a tiny window: a small sprite too
+    };
+
+    [Theory]
+    [MemberData(nameof(OnScreen))]
+    public void A_sprite_is_never_rasterised_larger_than_the_picture_both_ways(float width, float height, float scale, float factor,
+        float pictureWidth, float pictureHeight, int expectedWidth, int expectedHeight)
+    {
+        var (rasterWidth, rasterHeight, _) = SpriteAtlas.RasterSize(new Vector2(width, height), scale, factor, new Vector2(pictureWidth, pictureHeight));
+        Assert.Equal((expectedWidth, expectedHeight), (rasterWidth, rasterHeight));
     }
 }

@@ -12,7 +12,7 @@ public class DisplayCheckTests
     [InlineData("localhost:59")] // a stale forwarded display
     public void A_display_no_server_answers_on_is_no_display(string? display)
     {
-        Assert.False(DisplayCheck.CanReachX11(display));
+        Assert.Null(DisplayCheck.ConnectX11(display));
     }
 
     [Fact]
@@ -20,7 +20,8 @@ public class DisplayCheckTests
     {
         if (!OwnDisplay.CanStart) return;
         using var display = OwnDisplay.Start();
-        Assert.True(DisplayCheck.CanReachX11(display.Name));
+        using var connection = DisplayCheck.ConnectX11(display.Name);
+        Assert.NotNull(connection);
     }
 
     [Theory]
@@ -30,7 +31,7 @@ public class DisplayCheckTests
     [InlineData("wayland-0", null)]
     public void A_wayland_socket_that_is_not_there_is_no_display(string? display, string? runtimeFolder)
     {
-        Assert.False(DisplayCheck.CanReachWayland(display, runtimeFolder));
+        Assert.Null(DisplayCheck.ConnectWayland(display, runtimeFolder));
     }
 
     [Fact]
@@ -41,7 +42,9 @@ public class DisplayCheckTests
         listener.Bind(new UnixDomainSocketEndPoint(folder.File("wayland-7")));
         listener.Listen(1);
 
-        Assert.True(DisplayCheck.CanReachWayland("wayland-7", folder.Path));
-        Assert.True(DisplayCheck.CanReachWayland(folder.File("wayland-7"), null));
+        using var byName = DisplayCheck.ConnectWayland("wayland-7", folder.Path);
+        using var byPath = DisplayCheck.ConnectWayland(folder.File("wayland-7"), null);
+        Assert.NotNull(byName);
+        Assert.NotNull(byPath);
     }
 }

@@ -71,6 +71,19 @@ public class WorldClickTests
     }
 
     [Fact]
+    public void A_touch_area_that_yields_to_the_world_lets_a_tap_on_a_world_key_through_and_takes_the_others()
+    {
+        Key("4", Vector3.Zero);
+        var canvas = ui.Canvas("HUD");
+        var area = ui.Image("TouchArea", canvas, Vector2.Zero, new Vector2(1000, 1000));
+        area.yieldsToWorld = true;
+        area.SceneObject.With<PointerRecorder>(r => r.journal = journal);
+
+        Assert.Equal(["4.Clicked(0)"], Tap(Screen(0, 0), Screen(0, 0)));
+        Assert.Equal(["TouchArea.Enter(0)", "TouchArea.Down(0)", "TouchArea.Up(0)", "TouchArea.Click(0)"], Tap(Screen(2, 0), Screen(2, 0)));
+    }
+
+    [Fact]
     public void Switched_off_volumes_and_a_missing_camera_click_nothing()
     {
         var key = Key("6", Vector3.Zero);

@@ -342,12 +342,7 @@ public class GhostTests
     {
         var run = InputScript.Load(WonReplay);
         using var data = new TemporaryFolder();
-        using (var first = Start(Repository.Content, data.Path, run))
-        {
-            first.Play(run);
-            first.Step(run.Header.Frames!.Value);
-            first.Runtime.NotifyApplicationQuit();
-        }
+        WinAndQuit(run, data.Path);
         string kept = File.ReadAllText(Path.Combine(data.Path, StoredFile));
         Assert.Contains("frames 1180\n", kept);
         Assert.Contains("expect value HUD PauseMenu.state = Complete\n", kept);
@@ -369,12 +364,7 @@ public class GhostTests
     {
         var run = InputScript.Load(WonReplay);
         using var data = new TemporaryFolder();
-        using (var first = Start(Repository.Content, data.Path, run))
-        {
-            first.Play(run);
-            first.Step(run.Header.Frames!.Value);
-            first.Runtime.NotifyApplicationQuit();
-        }
+        WinAndQuit(run, data.Path);
         // The save forgets the score while the run stays: the same win is now a new best.
         File.Delete(Path.Combine(data.Path, GameManager.SaveFileName));
         string stored = Path.Combine(data.Path, StoredFile);
@@ -394,12 +384,7 @@ public class GhostTests
         var run = InputScript.Load(WonReplay);
         using var data = new TemporaryFolder();
         string stored = Path.Combine(data.Path, StoredFile);
-        using (var first = Start(Repository.Content, data.Path, run))
-        {
-            first.Play(run);
-            first.Step(run.Header.Frames!.Value);
-            first.Runtime.NotifyApplicationQuit();
-        }
+        WinAndQuit(run, data.Path);
         Assert.True(File.Exists(stored));
         File.Delete(stored);
 
@@ -408,6 +393,15 @@ public class GhostTests
         second.Step(run.Header.Frames!.Value);
         Assert.True(File.Exists(stored), "the win is kept again");
         Assert.Contains("frames 1180\n", File.ReadAllText(stored));
+    }
+
+    /// <summary>Plays <paramref name="run"/> to its end on the data folder and quits, as a player's winning game does.</summary>
+    static void WinAndQuit(InputScript run, string dataFolder)
+    {
+        using var game = Start(Repository.Content, dataFolder, run);
+        game.Play(run);
+        game.Step(run.Header.Frames!.Value);
+        game.Runtime.NotifyApplicationQuit();
     }
 
     /// <summary>Level1 opened first on a data folder, as a replay opens it; the run's seed and frame time if one is given.</summary>

@@ -13,6 +13,21 @@ public class BabbleTests
         Assert.True(first.Samples.SequenceEqual(second.Samples));
     }
 
+    [Theory]
+    [InlineData("Where is it?", false, "Where is it?")] // rendered ahead on a worker
+    [InlineData("Where is it?", false, "Где он?")] // the language changed since
+    [InlineData("Where is it?", true, "Where is it?")] // the speaker's voice changed since
+    [InlineData(null, false, "Where is it?")] // never asked for ahead
+    public void A_babble_rendered_ahead_is_the_phrase_as_it_is_spoken(string? ahead, bool otherVoice, string spoken)
+    {
+        var babbles = new BabbleAhead();
+        if (ahead is not null) babbles.Render(2, ahead, troll);
+        babbles.Render(3, "Not this one.", troll);
+        var tone = otherVoice ? child : troll;
+        var clip = babbles.Take(2, spoken, tone);
+        Assert.True(clip.Samples.SequenceEqual(Babble.Speak(spoken, tone).Samples));
+    }
+
     [Fact]
     public void Two_voices_say_one_phrase_differently()
     {

@@ -342,6 +342,29 @@ public class PlayerControllerTests : IDisposable
         Assert.True(fade.Blend < 0.01f); // the radio sits right at the new listener: full and flat
     }
 
+    [Fact]
+    public void Listening_moved_reaches_objects_that_are_switched_off_too()
+    {
+        var camera = level.Runtime.CreateObject("Main Camera");
+        camera.Transform.Position = new Vector3(30, 0, 0);
+        camera.AddBehaviour<AudioListener>().enabled = false;
+        // A hidden room: its ear and its radio are off while the listener moves.
+        var room = level.Runtime.CreateObject("Room");
+        var roomEar = room.AddBehaviour<AudioListener>();
+        var radio = level.Runtime.CreateObject("Radio");
+        radio.Transform.SetParent(room.Transform, keepWorld: false);
+        radio.Transform.Position = new Vector3(30, 0, 0);
+        radio.AddBehaviour<AudioSource>();
+        var fade = radio.AddBehaviour<ControlSpatial>();
+        level.Step();
+        room.SetActive(false);
+        Controller.AddListener("Main Camera");
+        room.SetActive(true);
+        level.Step();
+        Assert.False(roomEar.enabled);
+        Assert.True(fade.Blend < 0.01f, $"the radio fades from the camera it sits at, blend {fade.Blend}");
+    }
+
     /// <summary>What the switch found must not outlive it: a kept list would hold removed objects for the level's life.</summary>
     [Fact]
     public void Listening_moved_holds_on_to_none_of_the_ears_and_fading_sounds_it_found()

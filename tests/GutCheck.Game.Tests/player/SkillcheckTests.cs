@@ -67,6 +67,7 @@ public class SkillcheckTests : IDisposable
         Assert.Equal(1, Record.totalSkill);
         Assert.Equal(great, Record.greatSkill);
         Assert.Equal(good, Record.goodSkill);
+        Assert.Equal(great + good, Record.skillAch); // every hit counts towards the skill achievement
         Assert.Contains("Debug: " + line, level.Runtime.Log.Lines);
         Assert.Single(new[] { "Debug: Рано", "Debug: Отлично", "Debug: Хорошо", "Debug: Поздно" }, level.Runtime.Log.Lines.Contains);
         level.Step();
@@ -74,6 +75,21 @@ public class SkillcheckTests : IDisposable
     }
 
     static AudioClip Clip(string name) => new(name, 1, 48000, new float[4800]);
+
+    [Fact]
+    public void Misses_draw_their_sound_from_all_four_miss_numbers()
+    {
+        var heard = new HashSet<string?>();
+        for (int i = 0; i < 40; i++)
+        {
+            var check = Spawn(200);
+            check.CurAngle = i % 2 == 0 ? 190f : 260f; // early and late alike
+            check.Interact();
+            heard.Add(level.NumberedSound);
+            level.Step();
+        }
+        Assert.Equal(new HashSet<string?> { "sound7", "sound8", "sound9", "sound10" }, heard);
+    }
 
     [Theory]
     // angle, own cues set, the numbered sound ("miss" is one of 7..10), the cue heard on top

@@ -84,6 +84,18 @@ public class TimerTests : IDisposable
     }
 
     [Fact]
+    public void Exactly_a_quarter_left_is_no_alarm_yet()
+    {
+        var timer = PlayerTimer(4);
+        var animator = timer.GetBehaviour<Animator>()!;
+        world.Step(12, 0.25f); // 3 s gone, exactly a quarter left
+        Assert.Equal(1f, timer.timeLeft);
+        Assert.False(animator.GetBool("alarm"));
+        world.Step(1, 0.25f);
+        Assert.True(animator.GetBool("alarm"));
+    }
+
+    [Fact]
     public void Game_time_stops_a_timer_and_unscaled_time_does_not()
     {
         var level = PlayerTimer(5);

@@ -30,6 +30,21 @@ public class ToiletTests : IDisposable
         Assert.Equal(new Vector3(10.5f, 0, 0), target.Transform.Position);
     }
 
+    [Theory]
+    [InlineData("ACH_LOO", true)]
+    [InlineData("", false)]
+    public void A_named_achievement_is_unlocked_eight_seconds_after_sitting_down(string achievement, bool unlocked)
+    {
+        _ = GameManager.Instance;
+        world.Toilet.achievement = achievement;
+        world.Sit();
+        Level.RunFor(7.9f);
+        Assert.DoesNotContain("Achievement: ACH_LOO", Level.Runtime.Log.Lines);
+        Level.RunFor(0.2f);
+        Assert.Equal(unlocked, Level.Runtime.Log.Lines.Contains("Achievement: ACH_LOO"));
+        Assert.DoesNotContain("Achievement: ", Level.Runtime.Log.Lines); // no achievement without a name
+    }
+
     [Fact]
     public void The_bar_sits_at_the_offset_scaled_by_a_smaller_player()
     {

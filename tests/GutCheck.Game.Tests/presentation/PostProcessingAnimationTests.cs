@@ -156,6 +156,39 @@ public class PostProcessingAnimationTests : IDisposable
         Assert.Equal(4.5f, cam.orthographicSize, 4);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sign_says_why_the_level_was_lost_with_the_face_of_the_racer_who_got_there_first(bool byRacer)
+    {
+        var reason = Child("Reason", sign);
+        var clock = Child("Clock", reason);
+        var racerReason = Child("Racer", reason);
+        var face = Child("Face", racerReason).AddBehaviour<UIImage>();
+        clock.SetActive(false);
+        racerReason.SetActive(false);
+        var head = UiBuilder.Look("granny-head");
+        // Off stage: the face comes from her view's settings, not from a dressed rig.
+        var racer = world.Runtime.CreateObject("Granny");
+        racer.SetActive(false);
+        racer.AddBehaviour<CharacterView>().normalHead = head;
+        Effects();
+
+        GameManager.Instance.GameOver(byRacer ? racer : null);
+        world.Step(15, 0.2f);
+
+        Assert.Equal(!byRacer, clock.ActiveSelf);
+        Assert.Equal(byRacer, racerReason.ActiveSelf);
+        if (byRacer) Assert.Same(head, face.sprite);
+    }
+
+    SceneObject Child(string name, SceneObject parent)
+    {
+        var child = world.Runtime.CreateObject(name);
+        child.Transform.SetParent(parent.Transform);
+        return child;
+    }
+
     [Fact]
     public void A_paused_game_holds_the_sign_back()
     {

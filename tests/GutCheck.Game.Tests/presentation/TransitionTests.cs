@@ -216,6 +216,23 @@ public class TransitionTests : IDisposable
         Assert.True(fired > 0);
     }
 
+    [Fact]
+    public void A_key_pressed_while_the_loading_curtain_still_slides_away_does_not_skip_the_title()
+    {
+        int fired = 0;
+        Curtain();
+        var title = Title(false, () => fired++);
+        world.Step(2);
+        PressKey();
+        world.Step(20);
+        Assert.False(title.anyKeyPressed);
+        world.Step(20);
+        PressKey();
+        world.Step(3);
+        Assert.True(title.anyKeyPressed);
+        Assert.Equal(0, fired);
+    }
+
     public sealed class Hook : Behaviour
     {
         public Action? action;

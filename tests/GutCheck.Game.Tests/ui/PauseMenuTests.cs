@@ -9,6 +9,7 @@ public class PauseMenuTests : IDisposable
     readonly PauseMenu hud;
     readonly SceneObject panel, settings, stats;
     readonly UIImage gutFill, gutFrame, clockFill;
+    readonly UIText clockSeconds;
     int backPresses, backDowns;
 
     public PauseMenuTests()
@@ -36,6 +37,11 @@ public class PauseMenuTests : IDisposable
         gutFill = ui.Element("Gut_full", gutFrame.SceneObject).GetBehaviour<UIImage>()!;
         var clockFrame = ui.Element("Clock", canvas);
         clockFill = ui.Element("Clock_full", clockFrame).GetBehaviour<UIImage>()!;
+        clockSeconds = ui.Element("Seconds", clockFrame, image: false).AddBehaviour<UIText>();
+        var change = ui.Element("Change", clockFrame, image: false);
+        change.AddBehaviour<UIText>();
+        change.AddBehaviour<RisingLabel>();
+        change.SetActive(false);
         stats = ui.Element("Stats", canvas);
         settings.SetActive(false);
         panel.SetActive(false);
@@ -157,10 +163,10 @@ public class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void A_press_once_the_statistics_show_returns_to_the_main_menu()
+    public void A_press_once_the_statistics_have_shown_a_second_returns_to_the_main_menu()
     {
         hud.state = PauseMenu.FlowState.Complete;
-        world.Step(125);
+        world.Step(185);
         input.Push(InputEvent.KeyDown("Space"));
         world.Step();
         world.Step(61);
@@ -171,7 +177,7 @@ public class PauseMenuTests : IDisposable
     public void A_second_press_while_the_menu_is_coming_loads_it_only_once()
     {
         hud.state = PauseMenu.FlowState.Complete;
-        world.Step(125);
+        world.Step(185);
         input.Push(InputEvent.KeyDown("Space"));
         world.Step(10);
         input.Push(InputEvent.KeyUp("Space"));
@@ -185,6 +191,42 @@ public class PauseMenuTests : IDisposable
         Assert.Same(menu, world.Runtime.Scenes.ActiveScene);
     }
 
+    // The panel shows at frame 120 (2 s); a press counts from 1 s later, once everything held at 120 is up.
+    [Theory]
+    [InlineData(null, 150, false)]
+    [InlineData(null, 176, false)]
+    [InlineData(null, 182, true)]
+    [InlineData("Space", 200, false)]
+    [InlineData("Touch", 200, false)]
+    public void A_press_leaves_the_statistics_only_a_second_after_they_show_and_not_while_a_key_from_before_is_held(
+        string? heldFromBefore, int pressFrame, bool leaves)
+    {
+        hud.state = PauseMenu.FlowState.Complete;
+        world.Step(100);
+        if (heldFromBefore == "Touch") input.Push(InputEvent.TouchDown(0, new System.Numerics.Vector2(100, 100)));
+        else if (heldFromBefore is { } key) input.Push(InputEvent.KeyDown(key));
+        world.Step(pressFrame - 100);
+        input.Push(InputEvent.KeyDown("Enter"));
+        world.Step();
+        input.Push(InputEvent.KeyUp("Enter"));
+        world.Step(70);
+        Assert.Equal(leaves ? "MainMenu" : "Level1", world.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Once_the_key_held_from_before_is_released_the_next_press_leaves_the_statistics()
+    {
+        hud.state = PauseMenu.FlowState.Complete;
+        input.Push(InputEvent.KeyDown("Space"));
+        world.Step(200);
+        input.Push(InputEvent.KeyUp("Space"));
+        world.Step(5);
+        Assert.Equal("Level1", world.Runtime.Scenes.ActiveSceneName);
+        input.Push(InputEvent.KeyDown("Space"));
+        world.Step(70);
+        Assert.Equal("MainMenu", world.Runtime.Scenes.ActiveSceneName);
+    }
+
     [Fact]
     public void Without_a_press_the_statistics_stay_on_screen()
     {
@@ -192,6 +234,36 @@ public class PauseMenuTests : IDisposable
         world.Step(300);
         Assert.True(stats.ActiveSelf);
         Assert.Equal("Level1", world.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData(119.2f, "120")]
+    [InlineData(7f, "7")]
+    [InlineData(0.4f, "1")]
+    [InlineData(0f, "0")]
+    [InlineData(-3f, "0")]
+    public void The_clock_shows_the_seconds_left_rounded_up(float seconds, string shown)
+    {
+        hud.SetClockSeconds(seconds);
+        Assert.Equal(shown, clockSeconds.text);
+    }
+
+    [Theory]
+    [InlineData(5f, "+5 s", true)]
+    [InlineData(-10f, "-10 s", false)]
+    public void A_change_of_the_clock_rises_from_it_and_is_gone_after_a_second_and_a_half(float seconds, string shown, bool green)
+    {
+        hud.ShowClockChange(seconds);
+        world.Step();
+        var label = world.Runtime.Scenes.AllObjects(includeInactive: false).Single(o => o.Name.StartsWith("Change", StringComparison.Ordinal) && o.ActiveSelf);
+        var text = label.GetBehaviour<UIText>()!;
+        Assert.Equal(shown, text.text);
+        Assert.Equal(green, text.color.G > text.color.R);
+        float y = label.Transform.Position.Y;
+        world.Step(30);
+        Assert.True(label.Transform.Position.Y > y);
+        world.Step(62);
+        Assert.DoesNotContain(world.Runtime.Scenes.AllObjects(includeInactive: false), o => o.Name.StartsWith("Change", StringComparison.Ordinal) && o.ActiveSelf);
     }
 
     [Fact]
