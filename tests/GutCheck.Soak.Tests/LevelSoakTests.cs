@@ -41,9 +41,11 @@ public class LevelSoakTests(ITestOutputHelper output)
 
     /// <summary>
     /// A leak grows with play. The scene objects may grow with what the level makes for a while (clones, rocks, sound
-    /// objects), never far beyond what it builds; the heap after a full collection may not peak much higher in the
+    /// objects), never far beyond what it builds; the heap after a full collection may not sit much higher in the
     /// last third of the run than in the first, which has met the level's states already (the main menu's assets are
-    /// loaded before the run); the objects kept across loads never change in number.
+    /// loaded before the run); the objects kept across loads never change in number. The heap is compared by its
+    /// median: a leak lifts every later sample, while a single sample can weigh work still in flight on another
+    /// thread (a sound rendered, a clip playing), as high as 15 MB over the level's own for one sample.
     /// </summary>
     static void AssertBounded(string scene, LevelSoak soak)
     {
@@ -51,10 +53,16 @@ public class LevelSoakTests(ITestOutputHelper output)
         int peak = samples.Max(s => s.Objects), bound = 2 * soak.LoadedObjects + 500;
         Assert.True(peak <= bound, $"{scene}: {peak} scene objects at the peak, more than {bound} (twice the {soak.LoadedObjects} it loads with, and 500)");
         int third = samples.Count / 3;
-        long firstHeap = samples.Take(third).Max(s => s.HeapBytes), lastHeap = samples.TakeLast(third).Max(s => s.HeapBytes);
-        Assert.True(lastHeap <= firstHeap * 1.25 + (4 << 20), $"{scene}: the managed heap grew from a peak of {firstHeap:N0} B in the first third to {lastHeap:N0} B in the last");
+        long firstHeap = Median(samples.Take(third)), lastHeap = Median(samples.TakeLast(third));
+        Assert.True(lastHeap <= firstHeap * 1.25 + (4 << 20), $"{scene}: the managed heap grew from a median of {firstHeap:N0} B in the first third to {lastHeap:N0} B in the last");
         var kept = samples.Select(s => s.KeptObjects).Distinct().ToList();
         Assert.True(kept.Count == 1, $"{scene}: the objects kept across loads changed in number: {string.Join(", ", kept)}");
+    }
+
+    static long Median(IEnumerable<LevelSoak.Sample> samples)
+    {
+        var heaps = samples.Select(s => s.HeapBytes).Order().ToList();
+        return heaps[heaps.Count / 2];
     }
 
     /// <summary>The level loaded anew with the replay's seed, the replay played to its last frame, the save written, the replay's expectations checked.</summary>

@@ -29,6 +29,7 @@ static class HeadlessRun
     {
         var runtime = host.Runtime;
         runtime.RethrowErrors = false;
+        runtime.Assets.PrepareClips(ClipPreparation.DefaultWorkers);
         if (!GameSetup.Begin(runtime, options, script)) return ConsoleReport.Fail($"scene '{options.Scene}' did not load: {LastError(runtime)}");
         if (script is not null) host.Play(script);
         using var recording = options.RecordFile is null ? null : InputRecording.Start(options.RecordFile, runtime, options);

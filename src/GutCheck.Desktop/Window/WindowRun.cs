@@ -16,6 +16,8 @@ static class WindowRun
     public static int Run(LaunchOptions options, RuntimeOptions runtimeOptions, ISceneSource? scenes, InputScript? script, long startedAt)
     {
         NativeHeap.ReturnLargeBlocks();
+        // The game's code compiles beside the window's opening, not in the frames that first use it.
+        CodeWarmup.Start(typeof(Runtime).Assembly, typeof(GutCheck.Game.GameManager).Assembly);
         using var runtime = new Runtime(runtimeOptions);
         if (options.Verbose) (runtime.Log.Echo, runtime.Log.ShowsDebug) = (Console.Error, true);
         var phases = new StartupPhases(runtime.Log, startedAt);
@@ -25,6 +27,8 @@ static class WindowRun
             rasterCache = new RasterCache(Path.Combine(data, RasterCache.FolderName), runtime.Log, RasterCache.CurrentRasterizerVersion);
             runtime.Assets.Clips = new ClipCache(Path.Combine(data, ClipCache.FolderName), runtime.Log, SoundRecipe.SynthesiserVersion);
         }
+        // Rendered while the window opens and the menu loads, so a scene load only picks its sounds up.
+        runtime.Assets.PrepareClips(ClipPreparation.DefaultWorkers);
         using var window = GameWindow.Open(runtime.Storage, runtime.Log, rasterCache);
         AlsaMessages.Silence();
         using var audio = AudioOutput.Open(runtime);

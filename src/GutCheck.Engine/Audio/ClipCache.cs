@@ -13,7 +13,8 @@ namespace GutCheck.Engine;
 /// runs), so a clip from the cache is the one rendering gives. A file
 /// that does not match, because the recipe or the synthesiser changed or the file is cut short or damaged, is ignored
 /// with one log line, and the recipe is rendered anew and its file replaced. Files are replaced whole
-/// (<see cref="ReplacedFile"/>), so a crash never leaves half of one. Used from the thread that loads content only (it logs).
+/// (<see cref="ReplacedFile"/>), so a crash never leaves half of one. Worker threads load different recipes at once
+/// (<see cref="ClipPreparation"/>); one recipe is loaded by one thread at a time.
 /// </summary>
 public sealed class ClipCache
 {
@@ -27,7 +28,7 @@ public sealed class ClipCache
     readonly string folder;
     readonly Log log;
     readonly ulong synthesiserHash;
-    bool storeFailed;
+    int storeFailed;
 
     /// <param name="synthesiserVersion">What the samples depend on besides the recipe; normally <see cref="SoundRecipe.SynthesiserVersion"/>.</param>
     public ClipCache(string folder, Log log, string synthesiserVersion)
@@ -102,8 +103,7 @@ public sealed class ClipCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (storeFailed) return;
-            storeFailed = true;
+            if (Interlocked.Exchange(ref storeFailed, 1) == 1) return;
             log.Warning($"sounds cannot be cached in {folder} ({e.Message}): every start renders them anew");
         }
     }

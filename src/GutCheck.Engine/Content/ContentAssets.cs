@@ -20,6 +20,29 @@ public sealed class ContentAssets(string? contentFolder) : IAssetResolver
     /// <summary>Where sound recipes rendered by earlier runs are kept; none renders every recipe when it is first loaded.</summary>
     public ClipCache? Clips { get; set; }
 
+    ClipPreparation? preparedClips;
+
+    /// <summary>
+    /// Starts rendering every sound recipe of content/sounds on worker threads (through <see cref="Clips"/> when set),
+    /// so the scenes that load them later only pick them up; call it once, as early as the content folder is known.
+    /// </summary>
+    public void PrepareClips(int workers)
+    {
+        if (ContentFolder is null || preparedClips is not null) return;
+        string folder = Path.Combine(ContentFolder, SoundsFolderName);
+        if (!Directory.Exists(folder)) return;
+        var files = Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories)
+            .Select(file => (Key: Path.GetRelativePath(ContentFolder, file).Replace('\\', '/'), File: file))
+            .Where(recipe => !cache.ContainsKey((typeof(AudioClip), recipe.Key)))
+            .OrderBy(recipe => recipe.Key, StringComparer.Ordinal)
+            .ToList();
+        var clips = Clips;
+        preparedClips = new ClipPreparation(files, file => clips?.Load(file) ?? SoundRecipe.Load(file), workers);
+    }
+
+    /// <summary>The folder of sound recipes inside the content folder.</summary>
+    public const string SoundsFolderName = "sounds";
+
     /// <summary>Every asset of this type loaded so far, such as the sprites a scene just loaded can draw (not those borrowed).</summary>
     public IEnumerable<T> Loaded<T>() where T : class => cache.Values.OfType<T>();
 
@@ -91,13 +114,16 @@ public sealed class ContentAssets(string? contentFolder) : IAssetResolver
         return true;
     }
 
+    AudioClip LoadRecipe(string file, string key) =>
+        preparedClips?.Take(key) ?? Clips?.Load(file) ?? SoundRecipe.Load(file);
+
     object? Load(Type type, string file, string key)
     {
         string extension = Path.GetExtension(key).ToLowerInvariant();
         try
         {
             if (type == typeof(AudioClip))
-                return extension switch { ".wav" => WavLoader.Load(file), ".yaml" => Clips?.Load(file) ?? SoundRecipe.Load(file), _ => null };
+                return extension switch { ".wav" => WavLoader.Load(file), ".yaml" => LoadRecipe(file, key), _ => null };
             if (type == typeof(Sprite)) return extension == ".svg" ? Sprite.LoadSvg(file) : null;
             if (extension != ".yaml") return null;
             if (type == typeof(MixerAsset)) return MixerAsset.Load(file);

@@ -8,6 +8,7 @@ namespace GutCheck.Engine;
 /// that repeats the one before it is counted instead of written (an error logged every frame), and the count is
 /// written when another line comes, or every <see cref="RepeatsPerSummary"/> repeats.
 /// </para>
+/// <para>Worker threads log too (sound recipes rendered ahead), so every line is written under one lock.</para>
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -23,6 +24,7 @@ public sealed class Log : IDisposable
     /// <summary>A line repeated this often gets its count written even before another line comes (a minute at 60 fps).</summary>
     public const int RepeatsPerSummary = 3600;
 
+    readonly Lock writing = new();
     readonly Queue<string> lines = new();
     readonly TextWriter standardError;
     LogFile? file;
@@ -38,7 +40,14 @@ public sealed class Log : IDisposable
     /// <summary>Whether debug lines reach the file and the echo too (the desktop's --verbose); they are kept in memory either way.</summary>
     public bool ShowsDebug { get; set; }
 
-    public IReadOnlyCollection<string> Lines => lines;
+    /// <summary>The kept lines as they are now (a copy, since workers may be writing).</summary>
+    public IReadOnlyCollection<string> Lines
+    {
+        get
+        {
+            lock (writing) return [.. lines];
+        }
+    }
 
     /// <summary>How many errors were logged since the start (headless runs fail on any).</summary>
     public int ErrorCount { get; private set; }
@@ -49,9 +58,12 @@ public sealed class Log : IDisposable
     /// </summary>
     public void OpenFile(string path)
     {
-        EndRepeats();
-        file?.Dispose();
-        file = LogFile.Open(path, standardError);
+        lock (writing)
+        {
+            EndRepeats();
+            file?.Dispose();
+            file = LogFile.Open(path, standardError);
+        }
     }
 
     /// <summary>A step of what the game does, for its developers: a player's log holds it only with <see cref="ShowsDebug"/>.</summary>
@@ -63,20 +75,31 @@ public sealed class Log : IDisposable
 
     public void Error(string line)
     {
-        ErrorCount++;
-        Write("Error: " + line);
+        lock (writing)
+        {
+            ErrorCount++;
+            Write("Error: " + line);
+        }
     }
 
     public bool Contains(string text)
     {
-        foreach (var line in lines)
-            if (line.Contains(text, StringComparison.Ordinal)) return true;
-        return false;
+        lock (writing)
+        {
+            foreach (var line in lines)
+                if (line.Contains(text, StringComparison.Ordinal)) return true;
+            return false;
+        }
     }
 
     void Write(string line, bool output = true)
     {
         line = LoneSurrogates.Replaced(line);
+        lock (writing) WriteLocked(line, output);
+    }
+
+    void WriteLocked(string line, bool output)
+    {
         if (lines.Count == KeptLines) lines.Dequeue();
         lines.Enqueue(line);
         if (!output) return;
@@ -107,8 +130,11 @@ public sealed class Log : IDisposable
 
     public void Dispose()
     {
-        EndRepeats();
-        file?.Dispose();
-        file = null;
+        lock (writing)
+        {
+            EndRepeats();
+            file?.Dispose();
+            file = null;
+        }
     }
 }

@@ -15,9 +15,10 @@ public sealed record ReplayHeader
 
     /// <summary>
     /// The format recordings are written in: 2 keeps the frame times, the screen's shape, focus changes and the key
-    /// bindings. A file without a <c>format</c> line is of format 1, which kept none of them.
+    /// bindings; 3 also names the level-data files the scene was built from. A file without a <c>format</c> line is
+    /// of format 1, which kept none of them.
     /// </summary>
-    public const int CurrentFormat = 2;
+    public const int CurrentFormat = 3;
 
     /// <summary>The longest run a replay may be, in simulated time: longer ones are refused before any frame runs.</summary>
     public const float LongestSeconds = 3600;
@@ -42,6 +43,9 @@ public sealed record ReplayHeader
     /// <summary>The keys of each control at the run's first frame; none (format 1) replays with the bindings in force.</summary>
     public IReadOnlyList<ReplayBinding>? Bindings { get; init; }
 
+    /// <summary>The level-data files the scene was built from, with their digests; none before format 3 or for a scene built in code.</summary>
+    public IReadOnlyList<LevelFileDigest>? LevelFiles { get; init; }
+
     public IReadOnlyList<ReplayExpectation> Expectations { get; init; } = [];
 
     /// <summary>The header's lines in the script's text form, each ending in a line break; none for an empty header.</summary>
@@ -56,6 +60,7 @@ public sealed record ReplayHeader
         if (FixedDeltaTime is { } delta) text.Append(c, $"fixed-dt {delta:R}\n");
         if (Frames is { } frames) text.Append(c, $"frames {frames}\n");
         foreach (var binding in Bindings ?? []) text.Append(c, $"bind {binding}\n");
+        foreach (var file in LevelFiles ?? []) text.Append(c, $"level-file {file}\n");
         foreach (var expectation in Expectations) text.Append(c, $"expect {expectation}\n");
         return text.ToString();
     }

@@ -5,9 +5,9 @@ namespace GutCheck.Engine;
 /// <summary>Reads the header lines of an <see cref="InputScript"/> into a <see cref="ReplayHeader"/>; each field once.</summary>
 sealed class ReplayHeaderReader(string fileName)
 {
-    public const string FieldList = "format, version, scene, seed, fixed-dt, frames, bind or expect";
+    public const string FieldList = "format, version, scene, seed, fixed-dt, frames, bind, level-file or expect";
 
-    static readonly string[] fields = ["format", "version", "scene", "seed", "fixed-dt", "frames", "bind", "expect"];
+    static readonly string[] fields = ["format", "version", "scene", "seed", "fixed-dt", "frames", "bind", "level-file", "expect"];
     static readonly string[] objectStates = ["active", "inactive", "missing"];
     static readonly string[] comparisons = ["=", "<", ">"];
 
@@ -15,11 +15,18 @@ sealed class ReplayHeaderReader(string fileName)
     readonly List<ReplayExpectation> expectations = [];
     readonly List<ReplayBinding> bindings = [];
     readonly HashSet<string> boundControls = new(StringComparer.Ordinal);
+    readonly List<LevelFileDigest> levelFiles = [];
+    readonly HashSet<string> levelFilePaths = new(StringComparer.Ordinal);
     ReplayHeader header = ReplayHeader.None;
 
     public static bool IsField(string word) => Array.IndexOf(fields, word) >= 0;
 
-    public ReplayHeader Result => header with { Expectations = expectations, Bindings = bindings.Count == 0 ? null : bindings };
+    public ReplayHeader Result => header with
+    {
+        Expectations = expectations,
+        Bindings = bindings.Count == 0 ? null : bindings,
+        LevelFiles = levelFiles.Count == 0 ? null : levelFiles,
+    };
 
     /// <summary>The line of the <c>frames</c> field, for faults found against it later; 0 when there is none.</summary>
     public int FramesLine { get; private set; }
@@ -27,7 +34,7 @@ sealed class ReplayHeaderReader(string fileName)
     public void Read(string[] words, int line)
     {
         string field = words[0];
-        if (field is not ("expect" or "bind") && !seen.Add(field)) Fail(line, $"'{field}' is given twice");
+        if (field is not ("expect" or "bind" or "level-file") && !seen.Add(field)) Fail(line, $"'{field}' is given twice");
         switch (field)
         {
             case "format":
@@ -45,6 +52,15 @@ sealed class ReplayHeaderReader(string fileName)
                 foreach (var key in words[2..])
                     if (!InputNames.IsKey(key)) Fail(line, $"unknown key '{key}'");
                 bindings.Add(new ReplayBinding(words[1], words[2..]));
+                break;
+            }
+            case "level-file":
+            {
+                // Only compared with the level's files, never opened: a path of any name does no harm.
+                if (words.Length != 3 || !LevelFileDigest.IsDigest(words[2]))
+                    Fail(line, $"'level-file' needs a path and a SHA-256 digest ({LevelFileDigest.DigestLength} lower-case hex digits), not '{string.Join(' ', words)}'");
+                if (!levelFilePaths.Add(words[1])) Fail(line, $"the level file '{words[1]}' is named twice");
+                levelFiles.Add(new LevelFileDigest(words[1], words[2]));
                 break;
             }
             case "version":

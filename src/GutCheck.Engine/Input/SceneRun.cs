@@ -2,7 +2,7 @@ namespace GutCheck.Engine;
 
 /// <summary>
 /// The run of the active scene so far, as a replay of it (<see cref="RunRecorder"/>): the scene, the seed its random
-/// stream started from, its first frame and start time, and all a replay needs to play it the same. Every scene load
+/// stream started from, the level-data files it was built from, its first frame and start time, and all a replay needs to play it the same. Every scene load
 /// starts it anew.
 /// </summary>
 public sealed class SceneRun(Runtime runtime)
@@ -13,6 +13,9 @@ public sealed class SceneRun(Runtime runtime)
 
     /// <summary>The seed of the random stream when the scene was loaded.</summary>
     public int Seed { get; private set; }
+
+    /// <summary>The level-data files the scene was built from, as read; none for a scene built in code.</summary>
+    public IReadOnlyList<LevelFileDigest>? LevelFiles { get; private set; }
 
     /// <summary>The input frame (<see cref="InputSystem.Frame"/>) that is the scene's frame 1.</summary>
     public int FirstFrame => recorder.FirstFrame;
@@ -30,6 +33,7 @@ public sealed class SceneRun(Runtime runtime)
         Scene = scene;
         Seed = runtime.Random.Seed;
         StartTime = runtime.Time.Time;
+        LevelFiles = (runtime.Scenes.Source as LevelData)?.FilesOf(scene);
         recorder.Restart();
     }
 
@@ -42,6 +46,7 @@ public sealed class SceneRun(Runtime runtime)
         Version = version,
         Scene = Scene,
         Seed = Seed,
+        LevelFiles = LevelFiles,
         Expectations = expectations,
     });
 }

@@ -15,6 +15,7 @@ public sealed class LevelData : ISceneSource
     readonly Dictionary<string, ParsedFile> scenes = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> scenePaths;
     TemplateLibrary? templates;
+    IReadOnlyList<ParsedFile> templateFiles = [];
 
     /// <param name="assets">Loads the assets that level data names; without one, any asset reference is a fault.</param>
     public LevelData(string contentFolder, IAssetResolver? assets = null)
@@ -34,6 +35,7 @@ public sealed class LevelData : ISceneSource
         scenePaths = read.scenePaths;
         SceneNames = read.SceneNames;
         templates = read.Templates;
+        templateFiles = read.templateFiles;
     }
 
     public string ContentFolder { get; }
@@ -60,11 +62,29 @@ public sealed class LevelData : ISceneSource
 
     internal List<SceneObject> BuildScene(string name, Runtime runtime, LevelDataErrors errors)
     {
-        if (!scenePaths.TryGetValue(name, out var path)) throw new EngineUsageException($"there is no scene '{name}' in {ContentFolder}");
-        if (!scenes.TryGetValue(name, out var file)) scenes[name] = file = ParsedFile.Read(path);
+        var file = SceneFile(name);
         errors.AddRange(file.Errors);
         return new SceneBuilder(runtime, Templates, assets, errors).BuildScene(file.Root);
     }
+
+    /// <summary>
+    /// The files a build of scene <paramref name="name"/> reads, as they were read: its own and every templates file
+    /// (a scene may name any template), by path in the content folder.
+    /// </summary>
+    public IReadOnlyList<LevelFileDigest> FilesOf(string name)
+    {
+        _ = Templates; // reads the templates files, once
+        return [.. templateFiles.Prepend(SceneFile(name)).Select(f => new LevelFileDigest(ContentPath(f.File), f.Digest)).OrderBy(f => f.Path, StringComparer.Ordinal)];
+    }
+
+    ParsedFile SceneFile(string name)
+    {
+        if (!scenePaths.TryGetValue(name, out var path)) throw new EngineUsageException($"there is no scene '{name}' in {ContentFolder}");
+        if (!scenes.TryGetValue(name, out var file)) scenes[name] = file = ParsedFile.Read(path);
+        return file;
+    }
+
+    string ContentPath(string file) => Path.GetRelativePath(ContentFolder, file).Replace('\\', '/');
 
     /// <summary>A template on its own, detached, as a field naming it would get it.</summary>
     internal SceneObject? BuildTemplate(string name, Runtime runtime, LevelDataErrors errors)
@@ -73,7 +93,18 @@ public sealed class LevelData : ISceneSource
         return new SceneBuilder(runtime, Templates, assets, errors).BuildTemplate(definition);
     }
 
-    internal TemplateLibrary Templates => templates ??= new TemplateLibrary(FilesIn(TemplatesFolder).Select(ParsedFile.Read).ToList());
+    internal TemplateLibrary Templates
+    {
+        get
+        {
+            if (templates is null)
+            {
+                templateFiles = [.. FilesIn(TemplatesFolder).Select(ParsedFile.Read)];
+                templates = new TemplateLibrary(templateFiles);
+            }
+            return templates;
+        }
+    }
 
     string[] FilesIn(string folder)
     {

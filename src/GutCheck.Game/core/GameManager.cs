@@ -252,9 +252,11 @@ public partial class GameManager : Behaviour
         if (keepStoredFile) return false;
         if (takeInStored) TakeInStoredProgress();
         if (keepStoredFile) return false;
-        var json = SaveRecordJson.Write(data, fault => Log.Warning($"{SaveFileName}: {fault}"));
-        return Runtime.Storage.TryWriteText(SaveFileName, EncodeDecrypt(json, secretKey), Log);
+        return Runtime.Storage.TryWriteText(SaveFileName, RecordText(fault => Log.Warning($"{SaveFileName}: {fault}")), Log);
     }
+
+    /// <summary>The record as the save file holds it, scrambled.</summary>
+    public string RecordText(Action<string> fault) => EncodeDecrypt(SaveRecordJson.Write(data, fault), secretKey);
 
     /// <summary>
     /// Another game on this data folder may have won something since this one loaded: what the file holds now is

@@ -1,4 +1,3 @@
-using System.Runtime.ExceptionServices;
 using GutCheck.Engine;
 
 namespace GutCheck.Game;
@@ -6,14 +5,11 @@ namespace GutCheck.Game;
 /// <summary>
 /// One runtime of the game and everything its class-wide singletons hold. Each thread has one current session: the
 /// singletons (<see cref="GameManager.Instance"/>, <see cref="AudioSystem.instance"/>...) read and write it, so a
-/// session begun elsewhere (a simulated run on a thread of its own, a test beside another) never meets this one.
+/// session begun elsewhere (a test beside another) or entered for a while (a simulated run) never meets this one.
 /// A host begins a session before loading the first scene; beginning one forgets the previous one on that thread.
 /// </summary>
 public sealed class GameSession
 {
-    /// <summary>As the main thread has: reading deep level data recurses.</summary>
-    const int StackSize = 8 << 20;
-
     [ThreadStatic]
     static GameSession? current;
 
@@ -65,48 +61,30 @@ public sealed class GameSession
     }
 
     /// <summary>
-    /// Runs <paramref name="run"/> on a thread of its own whose current session is a fresh one on
-    /// <paramref name="asideRuntime"/>, and waits for it. The caller's session is never current there, so nothing of
-    /// it changes; what <paramref name="run"/> throws is thrown here.
+    /// A fresh session on <paramref name="asideRuntime"/> for a simulated run stepped on this thread: it is current
+    /// only inside <see cref="Enter"/>, so this thread's own session never meets it.
     /// </summary>
-    public static T RunAside<T>(Runtime asideRuntime, Func<T> run)
-    {
-        T result = default!;
-        ExceptionDispatchInfo? failure = null;
-        var thread = StartAside(asideRuntime, () =>
-        {
-            try
-            {
-                result = run();
-            }
-            catch (Exception e)
-            {
-                failure = ExceptionDispatchInfo.Capture(e);
-            }
-        });
-        thread.Join();
-        failure?.Throw();
-        return result;
-    }
-
-    /// <summary>
-    /// Starts <paramref name="run"/> on a thread of its own whose current session is a fresh one on
-    /// <paramref name="asideRuntime"/>, and returns at once; <paramref name="run"/> must catch what it throws.
-    /// </summary>
-    public static Thread StartAside(Runtime asideRuntime, Action run)
+    public static GameSession Aside(Runtime asideRuntime)
     {
         BehaviourTypes.Register(typeof(GameSession).Assembly);
-        // The run must read numbers and texts as the caller's thread does.
-        var (culture, uiCulture) = (Thread.CurrentThread.CurrentCulture, Thread.CurrentThread.CurrentUICulture);
-        var thread = new Thread(() =>
-        {
-            Thread.CurrentThread.CurrentCulture = culture;
-            Thread.CurrentThread.CurrentUICulture = uiCulture;
-            current = new GameSession(asideRuntime, aside: true);
-            run();
-        }, StackSize)
-        { Name = "Session aside", IsBackground = true };
-        thread.Start();
-        return thread;
+        return new GameSession(asideRuntime, aside: true);
+    }
+
+    /// <summary>Makes this session this thread's current one until the scope ends; then the one before is again.</summary>
+    public Scope Enter()
+    {
+        var before = current;
+        current = this;
+        return new Scope(before);
+    }
+
+    /// <summary>While it lasts, a session entered (<see cref="Enter"/>) is current.</summary>
+    public readonly struct Scope : IDisposable
+    {
+        readonly GameSession? before;
+
+        internal Scope(GameSession? before) => this.before = before;
+
+        public void Dispose() => current = before;
     }
 }

@@ -19,7 +19,27 @@ public static class BestRun
     /// </summary>
     public const float LongestSeconds = ReplayHeader.LongestSeconds;
 
+    /// <summary>Beside the run: the save record as it was when the run began, which the run's outcome may depend on (keys, language).</summary>
+    public const string StartRecordExtension = ".start";
+
     public static string FileName(string scene) => FilePrefix + scene + Extension;
+
+    public static string StartRecordFileName(string scene) => FilePrefix + scene + StartRecordExtension;
+
+    /// <summary>The save record (scrambled, as the save file holds it) the stored run began with, or none for a run kept without one.</summary>
+    public static string? StartRecord(Runtime runtime, string scene)
+    {
+        string file = StartRecordFileName(scene);
+        try
+        {
+            return runtime.Storage.Exists(file) ? runtime.Storage.ReadText(file) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"{file} cannot be read ({e.Message}): the ghost starts from the save as it is now");
+            return null;
+        }
+    }
 
     /// <summary>The level has a stored best run (not yet checked against the level).</summary>
     public static bool Exists(Storage storage, string scene) => storage.Exists(FileName(scene));
@@ -54,9 +74,14 @@ public static class BestRun
         return null;
     }
 
-    /// <summary>Keeps <paramref name="run"/> as the level's best run; a file that cannot be written is logged once.</summary>
-    public static void Write(Runtime runtime, string scene, InputScript run)
+    /// <summary>
+    /// Keeps <paramref name="run"/> as the level's best run with the save record it began with
+    /// (<paramref name="startRecord"/>); a file that cannot be written is logged once.
+    /// </summary>
+    public static void Write(Runtime runtime, string scene, InputScript run, string startRecord)
     {
+        // The record first: a run kept without it still plays, from the save as it is then.
+        runtime.Storage.TryWriteText(StartRecordFileName(scene), startRecord, runtime.Log);
         string text = "# the best won run of " + scene + ": replay it with gutcheck --input FILE\n"
             + "# positions in reference pixels: a screen 1080 pixels high, origin bottom-left\n"
             + run.Format();
@@ -64,7 +89,7 @@ public static class BestRun
             runtime.Log.Info($"The best run of {scene} is kept for its ghost ({run.Header.Frames} frames)");
     }
 
-    /// <summary>Copies the file aside (".unreadable"), removes it and says why in one log line.</summary>
+    /// <summary>Copies the file (and the record it began with) aside (".unreadable"), removes it and says why in one log line.</summary>
     public static void PutAside(Runtime runtime, string scene, string why)
     {
         string file = FileName(scene);
@@ -72,6 +97,12 @@ public static class BestRun
         {
             runtime.Storage.KeepCopy(file, file + GameManager.UnreadableCopySuffix);
             runtime.Storage.Delete(file);
+            string record = StartRecordFileName(scene);
+            if (runtime.Storage.Exists(record))
+            {
+                runtime.Storage.KeepCopy(record, record + GameManager.UnreadableCopySuffix);
+                runtime.Storage.Delete(record);
+            }
             runtime.Log.Warning($"{file} {why}: no ghost for {scene}; the file is kept as {file}{GameManager.UnreadableCopySuffix}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

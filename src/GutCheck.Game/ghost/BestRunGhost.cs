@@ -31,6 +31,8 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
     int frame = -1;
     GhostBuild? building;
     string buildingRun = "";
+    /// <summary>The save record as this level began, scrambled as the save file holds it.</summary>
+    string? startRecord;
     TimeSpan buildTime;
     TimeSpan slowestSlice;
 
@@ -92,9 +94,11 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
         var scene = Runtime.Scenes.ActiveScene;
         if (scene == level) return;
         StopBuilding();
-        (level, path, menu, frame) = (null, null, null, -1);
+        (level, path, menu, frame, startRecord) = (null, null, null, -1, null);
         if (GameSession.Current.IsAside || Runtime.Scenes.Find(PlayerController.ObjectName)?.GetBehaviour<PlayerController>() is null) return;
         level = scene;
+        // What this run begins with, kept with it if it becomes the best: keys found and the language chosen shape it.
+        startRecord = GameManager.Instance.RecordText(_ => { });
         menu = Runtime.Scenes.FindBehaviour<PauseMenu>();
         if (Shown && BestRun.Read(Runtime, scene.Name) is { } best) BuildGhost(scene.Name, best);
     }
@@ -107,7 +111,8 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
             path = lastBuilt.Path;
             return;
         }
-        (building, buildingRun, buildTime, slowestSlice) = (GhostSimulation.Start(Runtime, best), text, TimeSpan.Zero, TimeSpan.Zero);
+        var kept = BestRun.StartRecord(Runtime, sceneName);
+        (building, buildingRun, buildTime, slowestSlice) = (GhostSimulation.Start(Runtime, best, kept), text, TimeSpan.Zero, TimeSpan.Zero);
     }
 
     void ContinueBuilding()
@@ -145,7 +150,7 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
     {
         if (level is null || level != Runtime.Scenes.ActiveScene) return;
         string scene = level.Name;
-        if (newBest || !BestRun.Exists(Runtime.Storage, scene)) BestRun.Write(Runtime, scene, Runtime.SceneRun.ToReplay(GameVersion.Text, Expectations()));
+        if (newBest || !BestRun.Exists(Runtime.Storage, scene)) BestRun.Write(Runtime, scene, Runtime.SceneRun.ToReplay(GameVersion.Text, Expectations()), startRecord!);
     }
 
     /// <summary>What the kept run ends in: this level, won.</summary>

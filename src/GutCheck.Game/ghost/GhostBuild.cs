@@ -1,24 +1,21 @@
 using System.Diagnostics;
-using System.Runtime.ExceptionServices;
 using GutCheck.Engine;
 
 namespace GutCheck.Game;
 
 /// <summary>
-/// A ghost being built over the level's first frames. The stored run is simulated on a thread of its own (a session
-/// aside), but only while the main thread waits in <see cref="Continue"/>, so the two never run at once and what the
-/// simulation borrows from the live game is never touched by both. Each call simulates for about its budget, so a
-/// long run is spread over frames instead of holding one.
+/// A ghost being built over the level's first frames. The stored run is simulated step by step on the thread that
+/// continues it, with a session of its own current only while it runs (<see cref="GameSession.Enter"/>), so the live
+/// game's singletons never change and no other thread has to be woken for it, which on a busy machine can cost more
+/// than the work. Each call simulates for about its budget, so a long run is spread over frames instead of holding
+/// one: a frame of the run that would likely end past the budget (one as long as the last) waits for the next call,
+/// and a step the simulation knows is long has a call of its own.
 /// </summary>
 public sealed class GhostBuild : IDisposable
 {
-    readonly SemaphoreSlim go = new(0);
-    readonly SemaphoreSlim paused = new(0);
     readonly HeadlessHost? host;
-    readonly Thread? thread;
-    long sliceEnds;
-    volatile bool givenUp;
-    ExceptionDispatchInfo? failure;
+    readonly GameSession? session;
+    readonly IEnumerator<bool>? steps;
 
     /// <summary>A build that could not start, for <paramref name="problem"/>.</summary>
     internal GhostBuild(string problem)
@@ -27,25 +24,13 @@ public sealed class GhostBuild : IDisposable
         IsDone = true;
     }
 
-    /// <param name="simulate">Plays the run on <paramref name="host"/>; after each frame it asks the function it is
-    /// given whether to go on (false: the build was given up).</param>
-    internal GhostBuild(HeadlessHost host, Func<Func<bool>, (GhostPath? Path, string? Problem)> simulate)
+    /// <param name="simulate">Plays the run on <paramref name="host"/> a step at a time, yielding after each whether
+    /// the step was one that ends a call (the level's load), and hands its outcome to the function it is given.</param>
+    internal GhostBuild(HeadlessHost host, Func<Action<GhostPath?, string?>, IEnumerable<bool>> simulate)
     {
         this.host = host;
-        thread = GameSession.StartAside(host.Runtime, () =>
-        {
-            go.Wait();
-            try
-            {
-                if (!givenUp) (Path, Problem) = simulate(MayGoOn);
-            }
-            catch (Exception e)
-            {
-                failure = ExceptionDispatchInfo.Capture(e);
-            }
-            IsDone = true;
-            paused.Release();
-        });
+        session = GameSession.Aside(host.Runtime);
+        steps = simulate((path, problem) => (Path, Problem, IsDone) = (path, problem, true)).GetEnumerator();
     }
 
     /// <summary>The run has been simulated to its end: <see cref="Path"/> or <see cref="Problem"/> says how it went.</summary>
@@ -61,39 +46,38 @@ public sealed class GhostBuild : IDisposable
     public int Slices { get; private set; }
 
     /// <summary>
-    /// Simulates for about <paramref name="budget"/> (at least a frame; <see cref="Timeout.InfiniteTimeSpan"/>: to the
-    /// end) while this thread waits; true once the build is done. What the simulation threw is thrown here.
+    /// Simulates for about <paramref name="budget"/> (at least a step; <see cref="Timeout.InfiniteTimeSpan"/>: to the
+    /// end); true once the build is done. What the simulation throws is thrown here.
     /// </summary>
     public bool Continue(TimeSpan budget)
     {
         if (IsDone) return true;
         Slices++;
-        sliceEnds = budget == Timeout.InfiniteTimeSpan ? long.MaxValue : Stopwatch.GetTimestamp() + (long)(budget.TotalSeconds * Stopwatch.Frequency);
-        go.Release();
-        paused.Wait();
-        failure?.Throw();
-        return IsDone;
+        long stepStarted = Stopwatch.GetTimestamp();
+        long ends = budget == Timeout.InfiniteTimeSpan ? long.MaxValue : stepStarted + (long)(budget.TotalSeconds * Stopwatch.Frequency);
+        using (session!.Enter())
+        {
+            while (!IsDone && steps!.MoveNext())
+            {
+                long now = Stopwatch.GetTimestamp();
+                long lastStep = now - stepStarted;
+                stepStarted = now;
+                // A step as long as the last one would end past the budget: the call ends before it, not after.
+                if (!IsDone && ends != long.MaxValue && (steps.Current || now + lastStep >= ends)) return false;
+            }
+        }
+        IsDone = true;
+        return true;
     }
 
-    bool MayGoOn()
-    {
-        if (Stopwatch.GetTimestamp() < sliceEnds) return true;
-        paused.Release();
-        go.Wait();
-        return !givenUp;
-    }
-
-    /// <summary>Gives up a build not yet done (its thread ends) and frees its runtime.</summary>
+    /// <summary>Gives up a build not yet done and frees its runtime.</summary>
     public void Dispose()
     {
-        if (thread is not null && thread.IsAlive)
+        if (session is null) return;
+        using (session.Enter())
         {
-            givenUp = true;
-            go.Release();
-            thread.Join();
+            steps!.Dispose();
+            host!.Dispose();
         }
-        host?.Dispose();
-        go.Dispose();
-        paused.Dispose();
     }
 }

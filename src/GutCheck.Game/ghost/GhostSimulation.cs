@@ -6,7 +6,7 @@ namespace GutCheck.Game;
 /// Plays a stored best run in a runtime of its own, headless and as fast as it goes, and samples its player every
 /// frame into a <see cref="GhostPath"/>. Nothing is shared with the live game but the loaded sprites, sounds and
 /// animations: its own random stream (from the run's seed), its own clock, scenes, mixer and sound (which reaches
-/// no device), a data folder in memory holding a copy of the save, and a translator that asks no service.
+/// no device), a data folder in memory holding the save record the run began with, and a translator that asks no service.
 /// </summary>
 public static class GhostSimulation
 {
@@ -15,25 +15,36 @@ public static class GhostSimulation
 
     const float ReferenceHeight = 1080;
 
-    /// <summary>Why a stored run no longer plays as it did: a run of this format and version replays the same, so only its level changed.</summary>
-    static string WhyNot(ReplayHeader header) => header switch
+    /// <summary>
+    /// Why a stored run no longer plays as it did: a run of this format and version replays the same, so only its
+    /// level changed, and the level-data files it names say which (<paramref name="now"/>: the level's files today).
+    /// </summary>
+    static string WhyNot(ReplayHeader header, IReadOnlyList<LevelFileDigest> now)
     {
-        { FormatVersion: null } => "(it was kept before runs kept their frame times, screen and keys; it may have been won on another)",
-        { Version: var v } when v != GameVersion.Text => $"(version {v ?? "(none)"} kept it; this is {GameVersion.Text})",
-        _ => "(the level changed)",
-    };
+        string? otherVersion = header.Version != GameVersion.Text ? $"version {header.Version ?? "(none)"} kept it; this is {GameVersion.Text}" : null;
+        if (header.FormatVersion is null) return "(it was kept before runs kept their frame times, screen and keys; it may have been won on another)";
+        if (header.LevelFiles is not { } kept)
+            return otherVersion is not null ? $"({otherVersion})" : "(the level changed; the run was kept before runs named their level files, so which one cannot be told)";
+        var changes = LevelFileDigest.Changes(kept, now);
+        if (changes.Count > 0) return $"(the level changed: {string.Join(", ", changes)}{(otherVersion is null ? "" : "; " + otherVersion)})";
+        return otherVersion is not null ? $"({otherVersion}; the level's files are unchanged)" : "(the level's files are unchanged, yet the run does not play as it did)";
+    }
 
     /// <summary>The run's ghost, or none with why: the level no longer loads, has no player, or the run loses or does not win it.</summary>
-    public static GhostPath? Build(Runtime live, InputScript run, out string? problem)
+    public static GhostPath? Build(Runtime live, InputScript run, out string? problem, string? startRecord = null)
     {
-        using var build = Start(live, run);
+        using var build = Start(live, run, startRecord);
         build.Continue(Timeout.InfiniteTimeSpan);
         problem = build.Problem;
         return build.Path;
     }
 
-    /// <summary>Readies the run's simulation; it runs as the build is continued (<see cref="GhostBuild.Continue"/>), frame by frame.</summary>
-    public static GhostBuild Start(Runtime live, InputScript run)
+    /// <summary>
+    /// Readies the run's simulation; it runs as the build is continued (<see cref="GhostBuild.Continue"/>), frame by
+    /// frame, from the save record the run began with (<paramref name="startRecord"/>, scrambled as the save file
+    /// holds it), or from a copy of the live save for a run kept without one.
+    /// </summary>
+    public static GhostBuild Start(Runtime live, InputScript run, string? startRecord = null)
     {
         string scene = run.Header.Scene ?? live.Scenes.ActiveSceneName;
         if (live.Scenes.Source is not LevelData levels) return new GhostBuild($"{scene} is not level data");
@@ -59,25 +70,31 @@ public static class GhostSimulation
         runtime.Input.Rebind(run.Header.Bindings is { } keys ? ReplayBinding.Apply(live.Input.Defaults, keys) : live.Input.Bindings);
         if (run.StartScreen is var (width, height)) runtime.Screen.Resize(width, height);
         else runtime.Screen.Resize(Math.Max(1, (int)MathF.Round(live.Screen.Width * ReferenceHeight / live.Screen.Height)), (int)ReferenceHeight);
-        if (live.Storage.Exists(GameManager.SaveFileName))
+        if (startRecord is not null) runtime.Storage.WriteText(GameManager.SaveFileName, startRecord);
+        else if (live.Storage.Exists(GameManager.SaveFileName))
             runtime.Storage.WriteText(GameManager.SaveFileName, live.Storage.ReadText(GameManager.SaveFileName));
 
-        // A session on a thread of its own: the live game's singletons are never current there, so none of them changes.
-        return new GhostBuild(host, goOn => Simulate(host, run, scene, frameTime, goOn));
+        // A session of its own, current only while the build runs: none of the live game's singletons changes.
+        var levelFiles = levels.HasScene(scene) ? levels.FilesOf(scene) : [];
+        return new GhostBuild(host, done => Simulate(host, run, scene, frameTime, levelFiles, done));
     }
 
-    static (GhostPath? Path, string? Problem) Simulate(HeadlessHost host, InputScript run, string scene, float frameTime, Func<bool> goOn)
+    static IEnumerable<bool> Simulate(HeadlessHost host, InputScript run, string scene, float frameTime,
+        IReadOnlyList<LevelFileDigest> levelFiles, Action<GhostPath?, string?> done)
     {
-        const string LeftEarly = "the level was left before its ghost was built";
         var runtime = host.Runtime;
         // The manager is there before the level, as when the player comes from the menu. It and the level's load
-        // cannot be cut, so each may end a slice of its own.
+        // cannot be cut, so each has a slice of its own rather than share one with frames of the run.
         _ = GameManager.Instance;
-        if (!goOn()) return (null, LeftEarly);
+        yield return true;
         runtime.Scenes.LoadNow(scene);
-        if (!goOn()) return (null, LeftEarly);
+        yield return true;
         var player = runtime.Scenes.ActiveSceneName == scene ? runtime.Scenes.Find(PlayerController.ObjectName) : null;
-        if (player is null) return (null, $"{scene} no longer loads with a player");
+        if (player is null)
+        {
+            done(null, $"{scene} no longer loads with a player");
+            yield break;
+        }
         var rig = player.GetBehavioursInChildren<SpriteRenderer>(includeInactive: true);
         var menu = runtime.Scenes.FindBehaviour<PauseMenu>();
         host.Play(run);
@@ -88,11 +105,19 @@ public static class GhostSimulation
         {
             host.Step();
             path.Add(runtime.Time.Time, player.Transform.Position, rig);
-            if (menu is { state: PauseMenu.FlowState.Complete }) return (path, null);
+            if (menu is { state: PauseMenu.FlowState.Complete })
+            {
+                done(path, null);
+                yield break;
+            }
             // A lost run never wins later: playing on to its frame count would hold the level's start for nothing.
-            if (menu is { state: PauseMenu.FlowState.GameOver }) return (null, $"the best run loses {scene} in frame {frame} {WhyNot(run.Header)}");
-            if (!goOn()) return (null, LeftEarly);
+            if (menu is { state: PauseMenu.FlowState.GameOver })
+            {
+                done(null, $"the best run loses {scene} in frame {frame} {WhyNot(run.Header, levelFiles)}");
+                yield break;
+            }
+            yield return false;
         }
-        return (null, $"the best run no longer wins {scene} {WhyNot(run.Header)}");
+        done(null, $"the best run no longer wins {scene} {WhyNot(run.Header, levelFiles)}");
     }
 }

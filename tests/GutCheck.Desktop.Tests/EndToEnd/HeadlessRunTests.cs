@@ -35,7 +35,7 @@ public class HeadlessRunTests
         Assert.Contains("Canvas/TouchArea/Base\tinactive", File.ReadAllText(folder.File("untouched.txt")));
         var header = GutCheck.Engine.InputScript.Load(recorded).Header;
         // Every frame took the headless 1/60 s, so the recording names that one frame time.
-        Assert.Equal(("Showcase", 11, 120, (float?)(1f / 60f), GutCheck.Game.GameVersion.Text, (int?)2),
+        Assert.Equal(("Showcase", 11, 120, (float?)(1f / 60f), GutCheck.Game.GameVersion.Text, (int?)3),
             (header.Scene, header.Seed, header.Frames, header.FixedDeltaTime, header.Version, header.FormatVersion));
     }
 

@@ -152,4 +152,20 @@ public sealed class LogTests : IDisposable
         var count = $"(the line above {Log.RepeatsPerSummary} more times)";
         Assert.Equal(["[][][]ERROR[][][]", count, count], File.ReadAllLines(LogPath));
     }
+
+    [Fact]
+    public void Lines_from_several_threads_at_once_are_all_kept_and_written()
+    {
+        using var log = new Log();
+        log.OpenFile(LogPath);
+
+        Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, thread =>
+        {
+            for (int i = 0; i < 400; i++) log.Info($"thread {thread} line {i}");
+        });
+        log.Dispose();
+
+        Assert.Equal(3200, log.Lines.Count);
+        Assert.Equal(3200, File.ReadAllLines(LogPath).Distinct().Count());
+    }
 }

@@ -36,7 +36,7 @@ public class InputScriptTests
     }
 
     [Theory]
-    [InlineData("x key A down", 1, "expected a frame number or a header field (format, version, scene, seed, fixed-dt, frames, bind or expect), not 'x'")]
+    [InlineData("x key A down", 1, "expected a frame number or a header field (format, version, scene, seed, fixed-dt, frames, bind, level-file or expect), not 'x'")]
     [InlineData("0 key A down", 1, "a frame number must be 1 or more")]
     [InlineData("# fine\n3 key Spcae down", 2, "unknown key 'Spcae'")]
     [InlineData("3 key A sideways", 1, "expected down or up, not 'sideways'")]

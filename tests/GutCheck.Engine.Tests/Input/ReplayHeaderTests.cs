@@ -94,10 +94,14 @@ public class ReplayHeaderTests
     [InlineData("1 dt 0.5", 1, "a frame time lies from 0 to 0.33333334 s, not 0.5")]
     [InlineData("1 screen 0 1080", 1, "a screen width in pixels must be 1 or more")]
     [InlineData("1 focus gone", 1, "expected lost or back, not 'gone'")]
-    [InlineData("format 3", 1, "format 3 is newer than this game reads (up to 2)")]
+    [InlineData("format 4", 1, "format 4 is newer than this game reads (up to 3)")]
     [InlineData("bind Jump Space\nbind Jump E", 2, "'Jump' is bound twice")]
     [InlineData("bind Jump Spcae", 1, "unknown key 'Spcae'")]
-    [InlineData("sene Level1", 1, "expected a frame number or a header field (format, version, scene, seed, fixed-dt, frames, bind or expect), not 'sene'")]
+    [InlineData("level-file scenes/Level1.yaml", 1, "'level-file' needs a path and a SHA-256 digest")]
+    [InlineData("level-file scenes/Level1.yaml AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA", 1, "'level-file' needs a path and a SHA-256 digest (64 lower-case hex digits)")]
+    [InlineData("level-file scenes/Level1.yaml aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", 1, "'level-file' needs a path and a SHA-256 digest")]
+    [InlineData("level-file a.yaml aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa\nlevel-file a.yaml aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", 2, "the level file 'a.yaml' is named twice")]
+    [InlineData("sene Level1", 1, "expected a frame number or a header field (format, version, scene, seed, fixed-dt, frames, bind, level-file or expect), not 'sene'")]
     public void Header_faults_name_their_line(string text, int line, string problem)
     {
         var e = Assert.Throws<LevelDataException>(() => InputScript.Parse(text, "replay.txt"));
@@ -124,6 +128,8 @@ public class ReplayHeaderTests
             bind Horizontal- A Left
             bind Horizontal+ D L
             bind Jump
+            level-file scenes/Level1.yaml aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa
+            level-file templates/player.yaml 0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef
             1 screen 1440 1080
             1 dt 0.012
             2 dt 0.03
@@ -133,6 +139,7 @@ public class ReplayHeaderTests
 
         Assert.Equal(2, run.Header.FormatVersion);
         Assert.Equal(["Horizontal- A Left", "Horizontal+ D L", "Jump"], run.Header.Bindings!.Select(b => b.ToString()));
+        Assert.Equal(["scenes/Level1.yaml aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", "templates/player.yaml 0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef"], run.Header.LevelFiles!.Select(f => f.ToString()));
         Assert.Equal((1440, 1080), run.StartScreen);
         Assert.Equal([InputEvent.Screen(1440, 1080), InputEvent.FrameTime(0.012f), InputEvent.FrameTime(0.03f), InputEvent.Focus(true), InputEvent.Focus(false)],
             run.Events.Select(e => e.Event));

@@ -116,14 +116,18 @@ public class GameSessionTests
     }
 
     [Fact]
-    public void A_run_aside_has_a_fresh_session_of_its_own_and_its_failure_reaches_the_caller()
+    public void A_session_aside_is_fresh_and_current_only_while_entered_even_when_its_run_fails()
     {
         using var world = new GameWorld();
         var live = GameManager.Instance;
         using var asideRuntime = new Runtime(new RuntimeOptions { ContentFolder = Repository.Content });
+        var session = GameSession.Aside(asideRuntime);
 
-        var (aside, wasAside, shown) = GameSession.RunAside(asideRuntime, () => (GameManager.Instance, GameSession.Current.IsAside, BestRunGhost.Shown));
-        var failure = Assert.Throws<InvalidOperationException>(() => GameSession.RunAside<int>(asideRuntime, () => throw new InvalidOperationException("in the run")));
+        GameManager aside;
+        bool wasAside, shown;
+        using (session.Enter()) (aside, wasAside, shown) = (GameManager.Instance, GameSession.Current.IsAside, BestRunGhost.Shown);
+        Assert.Same(live, GameManager.Instance);
+        var failure = Assert.Throws<InvalidOperationException>(() => FailWhileEntered(session));
 
         Assert.Same(asideRuntime, aside.Runtime);
         Assert.NotSame(live, aside);
@@ -132,6 +136,12 @@ public class GameSessionTests
         Assert.Same(live, GameManager.Instance);
         Assert.False(GameSession.Current.IsAside);
         Assert.Equal("in the run", failure.Message);
+        using (session.Enter()) Assert.Same(aside, GameManager.Instance); // entered again, it holds what it made
+    }
+
+    static void FailWhileEntered(GameSession session)
+    {
+        using (session.Enter()) throw new InvalidOperationException("in the run");
     }
 
     [Fact]

@@ -46,8 +46,10 @@ public class GhostTests
         Assert.Equal(-1, ghost.FrameAt(0));
     }
 
-    [Fact]
-    public void The_ghost_is_built_a_slice_at_a_time_each_slice_one_frame_of_the_run_at_least()
+    [Theory]
+    [InlineData(0, 2 + 1180)]       // the manager, the level's load, then a frame a slice to the winning one
+    [InlineData(3_600_000, 2 + 1)] // the manager and the load each alone, however long the budget, then every frame in one
+    public void The_ghost_is_built_a_slice_at_a_time_each_slice_one_frame_of_the_run_at_least(double budgetMilliseconds, int expectedSlices)
     {
         var run = InputScript.Load(WonReplay);
         using var data = new TemporaryFolder();
@@ -55,9 +57,9 @@ public class GhostTests
 
         using var build = GhostSimulation.Start(live.Runtime, run);
         int slices = 1;
-        while (!build.Continue(TimeSpan.Zero)) slices++;
+        while (!build.Continue(TimeSpan.FromMilliseconds(budgetMilliseconds))) slices++;
 
-        Assert.Equal(2 + 1180, slices); // the manager, the level's load, then a frame a slice to the winning one
+        Assert.Equal(expectedSlices, slices);
         Assert.Equal(1180, build.Path!.FrameCount);
         Assert.Null(build.Problem);
     }
@@ -259,6 +261,36 @@ public class GhostTests
     }
 
     [Theory]
+    [InlineData("templates/player.yaml", "BoxVolume: {center: [0, 2.6]", "BoxVolume: {center: [0, 60]")] // the player's body no longer meets doors or booths
+    [InlineData("scenes/Level1.yaml", "  template: Player\n  position: [-6, -3.3]", "  template: Player\n  position: [-40, -3.3]")]
+    public void A_kept_run_that_no_longer_wins_names_the_level_file_that_changed(string file, string from, string to)
+    {
+        var run = InputScript.Load(WonReplay);
+        using var data = new TemporaryFolder();
+        using (var won = Start(Repository.Content, data.Path, run))
+        {
+            won.Play(run);
+            won.Step(run.Header.Frames!.Value);
+        }
+        string kept = File.ReadAllText(Path.Combine(data.Path, StoredFile));
+        Assert.Contains($"\nlevel-file {file} ", kept);
+        using var content = new TemporaryFolder();
+        CopyFolder(Repository.Content, content.Path);
+        string changed = Path.Combine(content.Path, file);
+        string text = File.ReadAllText(changed);
+        Assert.Contains(from, text);
+        File.WriteAllText(changed, text.Replace(from, to));
+
+        using var live = Start(content.Path, data.Path, run: null);
+        live.Step();
+
+        Assert.Null(Built(live).Path);
+        Assert.Single(live.Runtime.Log.Lines, line => line.Contains($"Level1 (the level changed: {file} changed)"));
+        Assert.False(File.Exists(Path.Combine(data.Path, StoredFile)));
+        Assert.Equal(kept, File.ReadAllText(Path.Combine(data.Path, StoredFile + ".unreadable")));
+    }
+
+    [Theory]
     [InlineData(1440, -240)] // 4:3: the middle of the screen is 240 reference pixels further left
     [InlineData(2560, 320)]  // 21:9
     public void A_run_won_on_a_screen_of_another_shape_wins_its_ghost_too(int referenceWidth, int shift)
@@ -310,6 +342,7 @@ public class GhostTests
         { "scene Level1\nseed 2\nframes 100\n1 key Nowhere down\n", "cannot be read" },
         { "format 2\nversion 0.0.1\nscene Level1\nseed 2\nframes 100\n1 key Right down\n", "(version 0.0.1 kept it; this is " },
         { "scene Level1\nseed 2\nframes 100\n1 key Right down\n", "kept before runs kept their frame times, screen and keys" },
+        { "format 2\nversion " + GameVersion.Text + "\nscene Level1\nseed 2\nframes 100\n1 key Right down\n", "kept before runs named their level files, so which one cannot be told" },
         { "version " + GameVersion.Text + "\nscene Level2\nseed 2\nframes 100\n", "is a run of 'Level2'" },
         { "version " + GameVersion.Text + "\nscene Level1\nframes 100\n", "has no seed or no frame count" },
         { "\u0000\u00ff garbage", "cannot be read" },
@@ -346,7 +379,7 @@ public class GhostTests
         string kept = File.ReadAllText(Path.Combine(data.Path, StoredFile));
         Assert.Contains("frames 1180\n", kept);
         Assert.Contains("expect value HUD PauseMenu.state = Complete\n", kept);
-        Assert.Contains("format 2\n", kept);
+        Assert.Contains("format 3\n", kept);
         Assert.Contains("\n1 screen 1920 1080\n", kept);
         Assert.Contains("\nbind Horizontal+ D Right GamepadDpadRight\n", kept);
         Assert.Equal(run.Events.Where(e => e.Frame <= 1180), InputScript.Parse(kept, StoredFile).Events.Where(e => e.Event.Kind != InputEventKind.Screen));
@@ -395,17 +428,34 @@ public class GhostTests
         Assert.Contains("frames 1180\n", File.ReadAllText(stored));
     }
 
-    /// <summary>Plays <paramref name="run"/> to its end on the data folder and quits, as a player's winning game does.</summary>
-    static void WinAndQuit(InputScript run, string dataFolder)
+    [Fact]
+    public void A_best_run_plays_from_the_record_it_began_with_so_what_it_won_since_keeps_its_ghost()
     {
-        using var game = Start(Repository.Content, dataFolder, run);
+        // Level2's every goal: its run switches the language in the pause menu and takes a key from the safe, so
+        // started from the save it leaves (the language switched, the key taken), the same input plays otherwise.
+        var run = InputScript.Load(Path.Combine(Repository.Root, "tests", "replays", "Level2-all-goals.txt"));
+        using var data = new TemporaryFolder();
+        WinAndQuit(run, data.Path, "Level2");
+        Assert.True(File.Exists(Path.Combine(data.Path, "best-run-Level2.start")));
+
+        using var again = Start(Repository.Content, data.Path, run: null, scene: "Level2");
+        var ghost = Built(again);
+        Assert.NotNull(ghost.Path);
+        Assert.DoesNotContain(again.Runtime.Log.Lines, line => line.Contains("best-run-Level2", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(data.Path, "best-run-Level2.txt")));
+    }
+
+    /// <summary>Plays <paramref name="run"/> to its end on the data folder and quits, as a player's winning game does.</summary>
+    static void WinAndQuit(InputScript run, string dataFolder, string scene = "Level1")
+    {
+        using var game = Start(Repository.Content, dataFolder, run, scene);
         game.Play(run);
         game.Step(run.Header.Frames!.Value);
         game.Runtime.NotifyApplicationQuit();
     }
 
     /// <summary>Level1 opened first on a data folder, as a replay opens it; the run's seed and frame time if one is given.</summary>
-    static HeadlessHost Start(string content, string dataFolder, InputScript? run)
+    static HeadlessHost Start(string content, string dataFolder, InputScript? run, string scene = "Level1")
     {
         var options = new RuntimeOptions
         {
@@ -420,7 +470,7 @@ public class GhostTests
         GameSession.Begin(host.Runtime);
         // The manager is there before the level, as when the player comes from the menu: the ghost builds from its first frame.
         _ = GameManager.Instance;
-        host.LoadScene("Level1");
+        host.LoadScene(scene);
         return host;
     }
 

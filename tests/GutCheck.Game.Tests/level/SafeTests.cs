@@ -11,11 +11,17 @@ public class SafeTests : IDisposable
     readonly SceneObject frame;
     readonly ScreenKey[] keys = new ScreenKey[10];
     readonly AudioSource sounds;
+    readonly InputEventQueue input = new();
+    readonly SceneObject focusRing;
     int solved;
+
+    // The keypad as a phone has it: 1 2 3 / 4 5 6 / 7 8 9 / 0, a hundred pixels apart.
+    static Vector2 KeyPlace(int digit) => digit == 0 ? new Vector2(0, -100) : new Vector2((digit - 1) % 3 * 100 - 100, 200 - (digit - 1) / 3 * 100);
 
     public SafeTests()
     {
         var runtime = world.Runtime;
+        runtime.Input.Source = input;
         var player = runtime.CreateObject("Player");
         player.Transform.Position = new Vector3(20, 0, 0);
         player.AddBehaviour<BoxVolume>();
@@ -32,6 +38,7 @@ public class SafeTests : IDisposable
         obj.AddBehaviour<BoxVolume>().isTrigger = true;
         var canvas = Child("Canvas", obj);
         Child("Text", canvas).AddBehaviour<UIText>();
+        focusRing = Child("Focus", canvas);
         frame = Child("Frame", obj);
         frame.AddBehaviour<SpriteRenderer>();
         for (int i = 0; i < 10; i++)
@@ -39,6 +46,7 @@ public class SafeTests : IDisposable
             var key = Child("Key" + i, obj);
             Child("Label", key).AddBehaviour<UIText>();
             int digit = i;
+            key.Transform.LocalPosition = new Vector3(KeyPlace(digit), 0);
             keys[i] = key.AddBehaviourInactive<ScreenKey>(k => k.inputValue = digit);
         }
         safe = obj.AddBehaviourInactive<Safe>(s =>
@@ -138,6 +146,61 @@ public class SafeTests : IDisposable
         Type("846");
         Assert.Equal(1, solved);
         Assert.False(KeypadShown);
+    }
+
+    void Press(string key)
+    {
+        input.Push(InputEvent.KeyDown(key));
+        world.Step();
+        input.Push(InputEvent.KeyUp(key));
+        world.Step();
+    }
+
+    [Theory]
+    [InlineData("8 4 6", "", 1)]
+    [InlineData("9 0 1", "901", 0)]      // every digit key counts, 0 and 9 too
+    [InlineData("Down Enter", "1", 0)]   // the ring comes on the first key, Enter presses it
+    [InlineData("Tab Right Down Down Space", "8", 0)]
+    [InlineData("Down Down Down Down GamepadA", "0", 0)]
+    [InlineData("Down Down Down Right Right Up GamepadA", "6", 0)]
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Enter", "0", 0)]     // Tab goes through the keys in reading order
+    [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Enter", "1", 0)] // and round to the first again
+    public void Digit_keys_type_and_the_focus_ring_moves_over_the_keypad_and_presses_the_key_under_it(string presses, string typed, int opened)
+    {
+        Walk(0);
+        foreach (var key in presses.Split(' ')) Press(key);
+        Assert.Equal(opened, solved);
+        Assert.Equal(typed, opened == 1 ? "" : typed.Length == 3 ? Display : safe.Typed);
+    }
+
+    [Theory]
+    [InlineData("Down", 1, true)]
+    [InlineData("Down Left", 1, true)]           // nothing to the left of the first key: it stays
+    [InlineData("Down Up", null, false)]         // up from the top row gives the keys back to walking
+    [InlineData("Down Down Down Down Down", null, false)] // and down from the bottom row
+    [InlineData("Down Down Down Down Left", 7, true)]  // the nearest key that way, sideways steps counting double
+    [InlineData("Tab Down Down Right", 8, true)]
+    public void The_focus_ring_shows_on_the_key_it_is_on_and_leaves_the_keypad_past_its_edge(string presses, int? digit, bool ringShown)
+    {
+        Walk(0);
+        foreach (var key in presses.Split(' ')) Press(key);
+        Assert.Equal(digit, safe.FocusedDigit);
+        Assert.Equal(ringShown, focusRing.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("walk away")]
+    [InlineData("wrong code")]
+    [InlineData("right code")]
+    public void The_focus_ring_goes_when_the_keypad_stops_taking_digits(string how)
+    {
+        Walk(0);
+        Press("Down");
+        Assert.True(focusRing.ActiveSelf);
+        if (how == "walk away") Walk(20);
+        else foreach (var digit in how == "wrong code" ? "123" : "846") Press(digit.ToString());
+        Assert.Null(safe.FocusedDigit);
+        Assert.False(focusRing.ActiveSelf);
     }
 
     [Fact]
