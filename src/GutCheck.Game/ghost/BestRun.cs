@@ -78,10 +78,11 @@ public static class BestRun
     /// Keeps <paramref name="run"/> as the level's best run with the save record it began with
     /// (<paramref name="startRecord"/>); a file that cannot be written is logged once.
     /// </summary>
-    public static void Write(Runtime runtime, string scene, InputScript run, string startRecord)
+    public static void Write(Runtime runtime, string scene, InputScript run, string? startRecord)
     {
         // The record first: a run kept without it still plays, from the save as it is then.
-        runtime.Storage.TryWriteText(StartRecordFileName(scene), startRecord, runtime.Log);
+        if (startRecord is not null) runtime.Storage.TryWriteText(StartRecordFileName(scene), startRecord, runtime.Log);
+        else if (runtime.Storage.Exists(StartRecordFileName(scene))) runtime.Storage.Delete(StartRecordFileName(scene));
         string text = "# the best won run of " + scene + ": replay it with gutcheck --input FILE\n"
             + "# positions in reference pixels: a screen 1080 pixels high, origin bottom-left\n"
             + run.Format();

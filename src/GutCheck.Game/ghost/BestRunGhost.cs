@@ -84,6 +84,9 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
 
     protected override void Update()
     {
+        // What this run began with, kept with it if it becomes the best: keys found and the language chosen shape it.
+        // Taken in the level's first frame, as a manager made with the level has read the save only after this wakes.
+        if (level is not null && startRecord is null) startRecord = GetBehaviour<GameManager>()?.RecordText(_ => { });
         if (building is not null) ContinueBuilding();
     }
 
@@ -97,8 +100,6 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
         (level, path, menu, frame, startRecord) = (null, null, null, -1, null);
         if (GameSession.Current.IsAside || Runtime.Scenes.Find(PlayerController.ObjectName)?.GetBehaviour<PlayerController>() is null) return;
         level = scene;
-        // What this run begins with, kept with it if it becomes the best: keys found and the language chosen shape it.
-        startRecord = GameManager.Instance.RecordText(_ => { });
         menu = Runtime.Scenes.FindBehaviour<PauseMenu>();
         if (Shown && BestRun.Read(Runtime, scene.Name) is { } best) BuildGhost(scene.Name, best);
     }
@@ -150,7 +151,7 @@ public sealed class BestRunGhost : Behaviour, IWorldDrawable
     {
         if (level is null || level != Runtime.Scenes.ActiveScene) return;
         string scene = level.Name;
-        if (newBest || !BestRun.Exists(Runtime.Storage, scene)) BestRun.Write(Runtime, scene, Runtime.SceneRun.ToReplay(GameVersion.Text, Expectations()), startRecord!);
+        if (newBest || !BestRun.Exists(Runtime.Storage, scene)) BestRun.Write(Runtime, scene, Runtime.SceneRun.ToReplay(GameVersion.Text, Expectations()), startRecord);
     }
 
     /// <summary>What the kept run ends in: this level, won.</summary>

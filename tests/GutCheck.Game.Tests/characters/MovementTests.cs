@@ -281,6 +281,53 @@ public class MovementTests : IDisposable
         Assert.Equal(0.3f, Speed(npc));
     }
 
+    [Theory]
+    [InlineData(8f, 0f, 0.01f)]    // right of a standing character: it turns without walking
+    [InlineData(1f, 0f, -0.01f)]   // left of it, both right of the origin
+    [InlineData(3f, 0f, -0.01f)]   // straight above counts as left
+    [InlineData(8f, 0.5f, 0.01f)]  // a speed of exactly 0.5 is no walk yet
+    [InlineData(8f, -0.6f, 1f)]    // walking away: it walks towards the target
+    [InlineData(1f, 1f, -1f)]
+    public void A_character_faces_its_target_walking_on_only_if_it_walked(float targetX, float speedBefore, float speedAfter)
+    {
+        var target = world.Point("Friend", new Vector3(targetX, 0, 0));
+        var npc = world.Character("Walker", new Vector3(3, 0, 0));
+        AnimatorOf(npc).SetFloat("speed", speedBefore);
+        npc.SetTarget(target);
+        Assert.Equal(speedAfter, Speed(npc));
+    }
+
+    [Theory]
+    [InlineData(5f, 1f)]
+    [InlineData(-5f, -1f)]
+    public void A_walk_to_one_point_faces_it_and_ends_standing(float x, float facing)
+    {
+        var point = world.Point("P", new Vector3(x, 0, 0));
+        var npc = world.Character("Walker", Vector3.Zero, n => n.points = [point]);
+        npc.FollowPoint(0);
+        world.Step();
+        Assert.Equal(facing, Speed(npc));
+        world.RunFor(6);
+        Assert.Equal(new Vector3(x, 0, 0), npc.Transform.Position);
+        Assert.Equal(0f, Speed(npc));
+    }
+
+    [Fact]
+    public void Stopping_the_player_characters_scripted_walk_gives_the_player_the_controls_back()
+    {
+        var far = world.Point("Far", new Vector3(10, 0, 0));
+        var player = world.Character("Player", Vector3.Zero, n => n.points = [far]);
+        var controller = player.SceneObject.AddBehaviour<PlayerController>();
+        controller.walkSpeed = 1;
+        controller.startSkillTime = controller.endSkillTime = 1000;
+        world.Step();
+        player.FollowPoint(0);
+        world.Step();
+        Assert.True(controller.freeze);
+        player.StopFollowPath();
+        Assert.False(controller.freeze);
+    }
+
     [Fact]
     public void A_walking_character_with_a_target_keeps_walking_but_faces_it()
     {
@@ -311,10 +358,12 @@ public class MovementTests : IDisposable
         Assert.True(npc.Transform.Position.X > x, "a stopped leg no longer blocks the next");
     }
 
-    [Fact]
-    public void Reverse_path_swaps_the_points_end_for_end()
+    [Theory]
+    [InlineData(5)]
+    [InlineData(4)] // no middle point: the two in the middle swap too
+    public void Reverse_path_swaps_the_points_end_for_end(int count)
     {
-        var points = Enumerable.Range(0, 5).Select(i => world.Point("P" + i, new Vector3(i, 0, 0))).ToList();
+        var points = Enumerable.Range(0, count).Select(i => world.Point("P" + i, new Vector3(i, 0, 0))).ToList();
         var npc = world.Character("Walker", Vector3.Zero, n => n.points = [.. points]);
         npc.ReversePath();
         Assert.Equal(points.AsEnumerable().Reverse(), npc.points);

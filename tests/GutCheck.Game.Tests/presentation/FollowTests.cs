@@ -87,23 +87,31 @@ public class FollowTests : IDisposable
         Assert.Equal(3, heard);
     }
 
-    [Fact]
-    public void A_distortion_shakes_the_offset_within_its_amplitude_and_restores_it_when_stopped()
+    [Theory]
+    [InlineData(2.5f, 0.5f, 0.5f)]
+    [InlineData(5f, 1f, 0.5f)]     // the amplitude times 2.5 over the inertia
+    [InlineData(1f, 0.2f, 0.5f)]
+    public void A_distortion_shakes_the_offset_within_its_amplitude_and_restores_it_when_stopped(float inertion, float amplitude, float reach)
     {
-        var rig = Rig(2.5f, new Vector3(1, 2, -10), configure: f => f.distortionAmplitude = 0.5f);
+        var rig = Rig(inertion, new Vector3(1, 2, -10), configure: f => f.distortionAmplitude = amplitude);
         world.Step();
         rig.Distortion(true);
         var first = rig.offset;
         Assert.NotEqual(new Vector3(1, 2, -10), first); // the first change is immediate
         rig.Distortion(true);                           // already running: nothing changes
         Assert.Equal(first, rig.offset);
+        List<Vector3> shaken = [];
         for (int i = 0; i < 20; i++)
         {
             world.Step();
-            Assert.InRange(rig.offset.X, 0.5f, 1.5f);
-            Assert.InRange(rig.offset.Y, 1.5f, 2.5f);
+            Assert.InRange(rig.offset.X, 1 - reach, 1 + reach);
+            Assert.InRange(rig.offset.Y, 2 - reach, 2 + reach);
             Assert.Equal(-10f, rig.offset.Z);
+            shaken.Add(rig.offset);
         }
+        // Both ways, over most of the range: not a fixed shift, not a tremble.
+        Assert.True(shaken.Max(o => o.X) - shaken.Min(o => o.X) > reach, "the shake spans its range sideways");
+        Assert.True(shaken.Max(o => o.Y) - shaken.Min(o => o.Y) > reach, "the shake spans its range up and down");
         rig.StopDistortion();
         Assert.Equal(new Vector3(1, 2, -10), rig.offset);
         world.Step(5);

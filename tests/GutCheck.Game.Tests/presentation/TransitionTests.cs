@@ -97,13 +97,34 @@ public class TransitionTests : IDisposable
         Assert.Equal(4f, right.Transform.LocalPosition.X, 4);
     }
 
-    Fading Title(bool anyKeyPressed, Action onNext)
+    [Theory]
+    [InlineData(-7.5f, 10f, -4.5f, 7f)]  // the left plane reaches the middle first: both stop there
+    [InlineData(-10f, 7.5f, -7f, 4.5f)]  // the right one does
+    public void The_stage_curtain_stops_when_either_plane_reaches_the_middle(float left, float right, float leftEnd, float rightEnd)
+    {
+        var rig = world.Runtime.CreateObject("Curtain");
+        var l = world.Runtime.CreateObject("L");
+        var r = world.Runtime.CreateObject("R");
+        l.Transform.SetParent(rig.Transform);
+        r.Transform.SetParent(rig.Transform);
+        l.Transform.LocalPosition = new Vector3(left, 0, 0);
+        r.Transform.LocalPosition = new Vector3(right, 0, 0);
+        var curtain = rig.AddBehaviourInactive<Curtain>(c => { c.speed = 6; c.plane_L = l; c.plane_R = r; });
+
+        world.Step(10, 0.25f);
+
+        Assert.Equal(0f, curtain.speed);
+        Assert.Equal(leftEnd, l.Transform.LocalPosition.X, 4);
+        Assert.Equal(rightEnd, r.Transform.LocalPosition.X, 4);
+    }
+
+    Fading Title(bool anyKeyPressed, Action onNext, float realiseTime = 1)
     {
         var canvas = ui.Canvas();
         var title = ui.Element("Title", canvas, image: false);
         var text = title.AddBehaviour<UIText>();
         text.color = new Color(1, 0.5f, 0, 1);
-        var fading = title.AddBehaviourInactive<Fading>(f => f.anyKeyPressed = anyKeyPressed);
+        var fading = title.AddBehaviourInactive<Fading>(f => (f.anyKeyPressed, f.realiseTime) = (anyKeyPressed, realiseTime));
         title.AddBehaviour<Hook>().action = onNext;
         fading.next = new SceneEvent([new SceneEventEntry(title, "Hook.Run")]);
         return fading;
@@ -137,6 +158,51 @@ public class TransitionTests : IDisposable
         Assert.True(title.Transform.LocalScale.X > 1f);
         world.Step(6, 0.1f);
         Assert.True(fired > 0);
+    }
+
+    [Fact]
+    public void A_logo_of_two_seconds_fades_in_by_the_cosine_grows_toward_its_end_size_and_fires_next_only_past_four()
+    {
+        int fired = 0;
+        var canvas = ui.Canvas();
+        var logo = ui.Element("Logo", canvas);
+        var image = logo.GetBehaviour<UIImage>()!;
+        image.color = new Color(0.2f, 0.4f, 0.6f, 1);
+        var fading = logo.AddBehaviourInactive<Fading>(f => f.realiseTime = 2);
+        logo.AddBehaviour<Hook>().action = () => fired++;
+        fading.next = new SceneEvent([new SceneEventEntry(logo, "Hook.Run")]);
+
+        // Quarter-second frames: the opacity from 0 to 2 seconds, then held until a key.
+        float[] fadeIn = [0, 0.0381f, 0.1464f, 0.3087f, 0.5f, 0.6913f, 0.8536f, 0.9619f, 1, 1, 1];
+        for (int i = 0; i < fadeIn.Length; i++)
+        {
+            world.Step(1, 0.25f);
+            Assert.Equal(fadeIn[i], image.color.A, 3);
+            if (i == 1) Assert.Equal(1.0242f, logo.Transform.LocalScale.X, 4); // 1.2 - 0.2 × (15/16)²: a sixteenth of the way a frame
+        }
+        Assert.Equal((0.2f, 0.4f, 0.6f), (image.color.R, image.color.G, image.color.B));
+
+        PressKey();
+        float[] fadeOut = [1, 0.9619f, 0.8536f, 0.6913f, 0.5f, 0.3087f, 0.1464f, 0.0381f];
+        foreach (float alpha in fadeOut)
+        {
+            world.Step(1, 0.25f);
+            Assert.Equal(alpha, image.color.A, 3);
+        }
+        Assert.Equal(0, fired); // four seconds exactly: not past them yet
+        world.Step(1, 0.25f);
+        Assert.Equal(1, fired);
+    }
+
+    [Fact]
+    public void A_second_key_ends_a_two_second_title_at_once_too()
+    {
+        int fired = 0;
+        Title(true, () => fired++, realiseTime: 2);
+        world.Step(3, 0.1f);
+        PressKey();
+        world.Step(1, 0.1f);
+        Assert.Equal(1, fired);
     }
 
     [Fact]
