@@ -9,10 +9,13 @@ namespace GutCheck.Desktop.Tests;
 /// </summary>
 public class ReplayTests
 {
-    [WindowFact]
-    public void A_kept_replay_ends_the_same_in_the_window_as_headless()
+    [WindowTheory]
+    [InlineData("MainMenu-into-Level1.txt", 6)]
+    // Recorded on a 4:3 screen at frame times of 12 and 30 ms; the window here is 16:9 and paces itself at 60 Hz.
+    [InlineData("Level1-another-machine.txt", 4)]
+    public void A_kept_replay_ends_the_same_in_the_window_as_headless(string name, int expectations)
     {
-        string file = Path.Combine(KeptReplays.Folder, "MainMenu-into-Level1.txt");
+        string file = Path.Combine(KeptReplays.Folder, name);
         using var folder = new TemporaryFolder();
 
         var window = GameProcess.Run(display: true, "--input", file, "--data-dir", folder.File("window"), "--dump-state", folder.File("window.txt"));
@@ -20,25 +23,9 @@ public class ReplayTests
 
         Assert.True(window.ExitCode == 0, $"window: exit {window.ExitCode}: {window.Errors}");
         Assert.True(headless.ExitCode == 0, $"headless: exit {headless.ExitCode}: {headless.Errors}");
-        Assert.Contains("replay: 6 expectations met", window.Output);
+        Assert.Contains($"replay: {expectations} expectations met", window.Output);
         Assert.StartsWith($"Gut Check {GutCheck.Game.GameVersion.Text} starting: ", File.ReadLines(folder.File("window/gutcheck.log")).First());
         // The HUD is laid out in the window's own pixels (1280×720 against 1080 lines headless); the world is not.
-        Assert.Equal(Comparable(File.ReadAllLines(folder.File("headless.txt"))), Comparable(File.ReadAllLines(folder.File("window.txt"))));
-    }
-
-    [WindowFact]
-    public void A_run_from_another_machine_ends_the_same_in_the_window_as_headless()
-    {
-        // Recorded on a 4:3 screen at frame times of 12 and 30 ms; the window here is 16:9 and paces itself at 60 Hz.
-        string file = Path.Combine(KeptReplays.Folder, "Level1-another-machine.txt");
-        using var folder = new TemporaryFolder();
-
-        var window = GameProcess.Run(display: true, "--input", file, "--data-dir", folder.File("window"), "--dump-state", folder.File("window.txt"));
-        var headless = GameProcess.Run(display: false, "--input", file, "--headless", "--data-dir", folder.File("headless"), "--dump-state", folder.File("headless.txt"));
-
-        Assert.True(window.ExitCode == 0, $"window: exit {window.ExitCode}: {window.Errors}");
-        Assert.True(headless.ExitCode == 0, $"headless: exit {headless.ExitCode}: {headless.Errors}");
-        Assert.Contains("replay: 4 expectations met", window.Output);
         Assert.Equal(Comparable(File.ReadAllLines(folder.File("headless.txt"))), Comparable(File.ReadAllLines(folder.File("window.txt"))));
     }
 

@@ -30,3 +30,12 @@ sealed class WindowFactAttribute : FactAttribute
         if (!Display.CanOpen && !Display.InCi) Skip = "no X display and no xvfb-run here (install xvfb, or set DISPLAY)";
     }
 }
+
+/// <summary>A table of tests that open a window, skipped as <see cref="WindowFactAttribute"/> is.</summary>
+sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!Display.CanOpen && !Display.InCi) Skip = "no X display and no xvfb-run here (install xvfb, or set DISPLAY)";
+    }
+}
